@@ -1,0 +1,39 @@
+// A part attached to a scene object. Plain components (transforms, renderers' data) have no
+// handlers; scripts derive from Behaviour. Depends on GameObject.
+namespace BrickVolley.Engine;
+
+public abstract class Component : EngineObject
+{
+    private GameObject? _gameObject;
+
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+
+    public Transform transform => gameObject.transform;
+
+    public override string name
+    {
+        get => _gameObject?.name ?? string.Empty;
+        set { if (_gameObject is not null) _gameObject.name = value; }
+    }
+
+    /// <summary>Set once, when the component is added.</summary>
+    internal void Attach(GameObject go) => _gameObject = go;
+
+    internal bool Awoken;
+
+    /// <summary>Called when the object first becomes active (engine-internal components hook here).</summary>
+    internal virtual void InternalAwake() { }
+    internal virtual void InternalActivate() { }
+    internal virtual void InternalDeactivate() { }
+    internal virtual void InternalDestroy() { }
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
+    public void GetComponents<T>(List<T> into) where T : class => gameObject.GetComponents(into);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public T AddComponent<T>() where T : Component, new() => gameObject.AddComponent<T>();
+
+    public bool CompareTag(string tag) => gameObject.tag == tag;
+}

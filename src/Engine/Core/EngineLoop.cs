@@ -1,0 +1,75 @@
+// One frame of the engine, in a fixed order: clock → input → main-thread queue → pointer routing →
+// Start of new components → fixed steps (FixedUpdate, physics, contact callbacks) → Update →
+// routines → timed calls → tweens → LateUpdate → queued destruction → scene loads → layout.
+// Both hosts call Frame once per frame and then draw. Depends on every Core part and EngineModules.
+namespace BrickVolley.Engine;
+
+public static class EngineLoop
+{
+    private static bool s_initialised;
+
+    /// <summary>Frames run by this loop since the last reset.</summary>
+    public static int FramesRun { get; private set; }
+
+    /// <summary>Binds the loop to the calling thread (the main thread). Hosts call it once.</summary>
+    public static void Initialise()
+    {
+        MainThread.Bind();
+        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
+        s_initialised = true;
+    }
+
+    /// <summary>Runs one frame of logic: <paramref name="realDelta"/> real seconds passed since the previous one.</summary>
+    public static void Frame(float realDelta, in InputFrame input)
+    {
+        if (!s_initialised) Initialise();
+        FramesRun++;
+        Time.BeginFrame(realDelta);
+        Input.Feed(input);
+        MainThread.Drain();
+        EngineModules.AfterInput();
+        World.RunStarts();
+
+        float step = Time.fixedDeltaTime;
+        int maxSteps = Math.Max(1, (int)MathF.Ceiling(Time.maximumDeltaTime / step));
+        int steps = 0;
+        while (Time.FixedAccumulator + step * 1e-3 >= step)
+        {
+            Time.FixedAccumulator -= step;
+            if (++steps > maxSteps) { Time.FixedAccumulator = 0; break; }
+            World.RunFixedUpdates();
+            EngineModules.FixedStep(step);
+            World.RunStarts();
+        }
+
+        World.RunUpdates();
+        World.RunRoutines();
+        World.RunTimers();
+        EngineModules.Tweens();
+        World.RunLateUpdates();
+        World.ApplyDestroys();
+        SceneManager.ApplyRequests();
+        World.ApplyDestroys();
+        EngineModules.AfterFrame();
+    }
+
+    /// <summary>Destroys every object and clears every list and clock (tests start each case from here).</summary>
+    public static void Reset()
+    {
+        World.Reset();
+        EngineModules.Reset();
+        MainThread.Clear();
+        Time.Reset();
+        Input.Reset();
+        Application.Reset();
+        FramesRun = 0;
+    }
+
+    /// <summary>Ends the run: raises the quitting notice and destroys every scene.</summary>
+    public static void Shutdown()
+    {
+        Application.RaiseQuitting();
+        World.Reset();
+        EngineModules.Reset();
+    }
+}

@@ -1,0 +1,24 @@
+// Base of everything drawn in the world (sprites, shapes, world text, particles): drawn by each
+// world camera in sortingOrder, then by depth (larger z further back), then by creation. World units.
+// Depends on Behaviour, IGraphics, RenderPipeline.
+namespace BrickVolley.Engine;
+
+public abstract class Renderer : Behaviour
+{
+    private static long s_order;
+
+    /// <summary>Higher orders draw on top.</summary>
+    public int sortingOrder { get; set; }
+
+    /// <summary>Multiplies the renderer's own colours.</summary>
+    public Color color { get; set; } = Color.white;
+
+    internal long CreationOrder { get; } = Interlocked.Increment(ref s_order);
+
+    /// <summary>Draws in world space; the graphics transform maps world units to the viewport.</summary>
+    protected internal abstract void Draw(IGraphics g);
+
+    internal override void InternalActivate() => RenderPipeline.Add(this);
+
+    internal override void InternalDeactivate() => RenderPipeline.Remove(this);
+}

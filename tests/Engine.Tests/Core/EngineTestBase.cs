@@ -1,0 +1,25 @@
+namespace BrickVolley.Engine.Tests.Core;
+
+/// <summary>Each case starts from an empty world and a zero clock, and leaves one behind.</summary>
+public abstract class EngineTestBase : IDisposable
+{
+    protected const float Frame = 1f / 60f;
+
+    protected EngineTestBase()
+    {
+        Log.ConsoleEnabled = false;
+        EngineLoop.Reset();
+        EngineLoop.Initialise();
+    }
+
+    public void Dispose()
+    {
+        EngineLoop.Reset();
+        GC.SuppressFinalize(this);
+    }
+
+    protected static void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) EngineLoop.Frame(Frame, default);
+    }
+}

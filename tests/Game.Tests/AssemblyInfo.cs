@@ -1,0 +1,2 @@
+// The engine is one process-wide world: test cases run one after another.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
