@@ -184,7 +184,9 @@ public class TimingTests : EngineTestBase
     {
         int mainId = Environment.CurrentManagedThreadId;
         int ranOn = -1;
-        Task.Run(() => MainThread.Post(() => ranOn = Environment.CurrentManagedThreadId)).GetAwaiter().GetResult();
+        var worker = new Thread(() => MainThread.Post(() => ranOn = Environment.CurrentManagedThreadId));
+        worker.Start();
+        worker.Join();
         Assert.Equal(-1, ranOn);
         Step();
         Assert.Equal(mainId, ranOn);
