@@ -1,6 +1,8 @@
 // A picture: its size in pixels, where it came from, and (when decoded) its RGBA pixels. The
 // Raylib backend uploads it to the GPU on first draw; the headless backend needs only the size.
-// Depends on nothing.
+// PNG and JPEG files are decoded in managed code (StbImageSharp). Depends on Log.
+using StbImageSharp;
+
 namespace BrickVolley.Engine;
 
 public sealed class Texture
@@ -29,6 +31,57 @@ public sealed class Texture
 
     /// <summary>The backend's own handle (a GPU texture), created on first draw.</summary>
     internal object? BackendHandle { get; set; }
+
+    /// <summary>Decodes a PNG or JPEG file into an RGBA texture; null with a log line when it cannot.</summary>
+    public static Texture? LoadFromFile(string path)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Texture '{path}' cannot be read: {e.Message}");
+            return null;
+        }
+        return FromEncoded(data, path);
+    }
+
+    /// <summary>Decodes PNG or JPEG bytes into an RGBA texture; null with a log line when they are not an image.</summary>
+    public static Texture? FromEncoded(byte[]? data, string source)
+    {
+        if (data is null || data.Length == 0)
+        {
+            Log.Error($"Texture '{source}' is empty.");
+            return null;
+        }
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e)
+        {
+            // The decoder reports every kind of damage with a plain Exception.
+            Log.Error($"Texture '{source}' is not a readable PNG or JPEG: {e.Message}");
+            return null;
+        }
+        if (image.Width <= 0 || image.Height <= 0 || image.Data is null || image.Data.Length != image.Width * image.Height * 4)
+        {
+            Log.Error($"Texture '{source}' decoded to an unusable image.");
+            return null;
+        }
+        return new Texture(image.Width, image.Height, source, image.Data);
+    }
+
+    /// <summary>The RGBA colour of one pixel (y down from the top), or clear when there are no pixels or it is outside.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        if (Pixels is null || x < 0 || y < 0 || x >= width || y >= height) return Color.clear;
+        int i = (y * width + x) * 4;
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
 
     public override string ToString() => $"Texture {Source} {width}x{height}";
 }

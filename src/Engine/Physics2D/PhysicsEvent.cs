@@ -1,0 +1,19 @@
+// A contact or trigger event queued by the solver for delivery after the step. Carries the owners
+// of both parties so it stays valid when a handle is freed and reused. World units. Depends on
+// Vector2, PhysicsEventKind.
+namespace BrickVolley.Engine;
+
+internal struct PhysicsEvent
+{
+    public PhysicsEventKind kind;
+    public int ball;
+    public int shape;
+    public object? ballOwner;
+    public object? shapeOwner;
+    /// <summary>Contact point on the shape's surface (ball centre for trigger events).</summary>
+    public Vector2 point;
+    /// <summary>Surface normal of the shape, pointing towards the ball.</summary>
+    public Vector2 normal;
+    /// <summary>The ball's velocity: before the bounce for a begin, at the time of the event otherwise.</summary>
+    public Vector2 ballVelocity;
+}

@@ -1,0 +1,11 @@
+// Kinds of static/kinematic shapes the solver knows. Depends on nothing.
+namespace BrickVolley.Engine;
+
+internal enum PhysicsShapeKind : byte
+{
+    /// <summary>Degenerate or invalid geometry: kept as a handle, never touched.</summary>
+    None,
+    /// <summary>Convex polygon, counter-clockwise, up to <see cref="PhysicsWorld.MaxPolygonVertices"/> vertices (boxes too).</summary>
+    Polygon,
+    Circle,
+}

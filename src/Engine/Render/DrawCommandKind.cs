@@ -1,0 +1,18 @@
+// The kinds of draw call the headless graphics records. Depends on nothing.
+namespace BrickVolley.Engine;
+
+public enum DrawCommandKind
+{
+    Clear,
+    FillRect,
+    FillRoundedRect,
+    StrokeRoundedRect,
+    FillCircle,
+    StrokeCircle,
+    FillTriangle,
+    FillPolygon,
+    Line,
+    Texture,
+    Triangles,
+    Text,
+}

@@ -1,0 +1,14 @@
+// The shapes a ShapeRenderer draws. Depends on nothing.
+namespace BrickVolley.Engine;
+
+public enum ShapeKind
+{
+    Rectangle,
+    RoundedRectangle,
+    Circle,
+    Triangle,
+    /// <summary>A convex polygon through the renderer's points.</summary>
+    Polygon,
+    /// <summary>A polyline through the renderer's points.</summary>
+    Line,
+}

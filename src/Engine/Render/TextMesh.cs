@@ -1,0 +1,185 @@
+// Text drawn in the world (numbers on bricks and the like): lines split on '\n', each aligned left,
+// centre or right of the object's position, the block centred vertically on it. Optional shadow and
+// outline passes are drawn under the text. fontSize is the em height in world units (before the
+// transform's scale). keepUpright drops the transform's rotation so the text stays level.
+// Depends on Renderer, Font, RenderPipeline, IGraphics.
+using System.Numerics;
+
+namespace BrickVolley.Engine;
+
+public sealed class TextMesh : Renderer
+{
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    private static Font? s_defaultFont;
+    private static bool s_defaultTried;
+    private static bool s_warnedNoFont;
+    private string _text = string.Empty;
+    private float _fontSize = 0.5f;
+
+    /// <summary>The packaged regular font, used when a TextMesh has none (null if it is missing).</summary>
+    public static Font? DefaultFont
+    {
+        get
+        {
+            if (s_defaultFont is null && !s_defaultTried)
+            {
+                s_defaultTried = true;
+                string path = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "DejaVuSans.ttf");
+                s_defaultFont = File.Exists(path) ? Font.Load(path) : null;
+            }
+            return s_defaultFont;
+        }
+        set => s_defaultFont = value;
+    }
+
+    public string text
+    {
+        get => _text;
+        set => _text = value ?? string.Empty;
+    }
+
+    /// <summary>Null uses <see cref="DefaultFont"/>.</summary>
+    public Font? font { get; set; }
+
+    /// <summary>Em height in world units; must be positive.</summary>
+    public float fontSize
+    {
+        get => _fontSize;
+        set
+        {
+            if (value > 0 && float.IsFinite(value)) _fontSize = value;
+        }
+    }
+
+    public TextAlignment alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>Extra distance between lines, as a fraction of the font's line height.</summary>
+    public float lineSpacing { get; set; } = 1f;
+
+    public Color outlineColor { get; set; } = Color.black;
+
+    /// <summary>Outline thickness in world units; 0 draws none.</summary>
+    public float outlineWidth { get; set; }
+
+    public bool shadow { get; set; }
+    public Color shadowColor { get; set; } = new(0, 0, 0, 0.5f);
+
+    /// <summary>Shadow offset in world units (down-right by default).</summary>
+    public Vector2 shadowOffset { get; set; } = new(0.03f, -0.03f);
+
+    /// <summary>Keep the text level whatever the object's rotation.</summary>
+    public bool keepUpright { get; set; }
+
+    private Font? UsedFont => font ?? DefaultFont;
+
+    /// <summary>Width of the widest line in world units (before the transform's scale).</summary>
+    public float preferredWidth
+    {
+        get
+        {
+            Font? f = UsedFont;
+            if (f is null) return 0;
+            float widest = 0;
+            ReadOnlySpan<char> rest = _text;
+            while (true)
+            {
+                int nl = rest.IndexOf('\n');
+                ReadOnlySpan<char> line = nl < 0 ? rest : rest[..nl];
+                widest = MathF.Max(widest, f.MeasureWidth(line, _fontSize));
+                if (nl < 0) break;
+                rest = rest[(nl + 1)..];
+            }
+            return widest;
+        }
+    }
+
+    /// <summary>Height of all lines in world units (before the transform's scale).</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            Font? f = UsedFont;
+            if (f is null) return 0;
+            int lines = LineCount(_text);
+            return (f.Ascent + f.Descent) * _fontSize + (lines - 1) * f.LineHeight(_fontSize) * lineSpacing;
+        }
+    }
+
+    private static int LineCount(ReadOnlySpan<char> s)
+    {
+        int n = 1;
+        foreach (char c in s)
+            if (c == '\n') n++;
+        return n;
+    }
+
+    protected internal override void Draw(IGraphics g)
+    {
+        if (_text.Length == 0) return;
+        Font? f = UsedFont;
+        if (f is null)
+        {
+            if (!s_warnedNoFont)
+            {
+                s_warnedNoFont = true;
+                Log.Warning($"TextMesh on '{gameObject.name}' has no font and the packaged default font is missing; text is not drawn.");
+            }
+            return;
+        }
+
+        Matrix3x2 local;
+        if (keepUpright)
+        {
+            Vector3 p = transform.position, s = transform.lossyScale;
+            local = Matrix3x2.CreateScale(s.x, s.y) * Matrix3x2.CreateTranslation(p.x, p.y);
+        }
+        else
+        {
+            local = RenderMath.To2D(transform.localToWorldMatrix);
+        }
+        g.SetTransform(local * RenderPipeline.CurrentView);
+
+        if (shadow && shadowColor.a > 0) DrawLines(g, f, shadowOffset, shadowColor * color);
+        if (outlineWidth > 0 && outlineColor.a > 0)
+        {
+            Color oc = outlineColor * color;
+            foreach (Vector2 d in OutlineDirections) DrawLines(g, f, d * outlineWidth, oc);
+        }
+        DrawLines(g, f, Vector2.zero, color);
+    }
+
+    private void DrawLines(IGraphics g, Font f, Vector2 offset, Color c)
+    {
+        float size = _fontSize;
+        float step = f.LineHeight(size) * lineSpacing;
+        int lines = LineCount(_text);
+        float blockHeight = (f.Ascent + f.Descent) * size + (lines - 1) * step;
+        // First baseline: the block's top sits half its height above the position.
+        float baseline = blockHeight * 0.5f - f.Ascent * size;
+        ReadOnlySpan<char> rest = _text;
+        while (true)
+        {
+            int nl = rest.IndexOf('\n');
+            ReadOnlySpan<char> line = nl < 0 ? rest : rest[..nl];
+            if (line.Length > 0)
+            {
+                float width = f.MeasureWidth(line, size);
+                float x = alignment switch
+                {
+                    TextAlignment.Left => 0,
+                    TextAlignment.Right => -width,
+                    _ => -width * 0.5f,
+                };
+                g.DrawText(f, line, new Vector2(x + offset.x, baseline + offset.y), size, c);
+            }
+            if (nl < 0) break;
+            rest = rest[(nl + 1)..];
+            baseline -= step;
+        }
+    }
+}

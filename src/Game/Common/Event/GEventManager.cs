@@ -1,0 +1,84 @@
+// The game's publish/subscribe bus: handlers by event name (ordinal), called synchronously by PostEvent,
+// newest first. A handler added during a dispatch waits for the next post; one that removes itself lets
+// the older ones run. Handler failures reach the poster. Main thread only. Depends on GLog.
+namespace BrickVolley.Game;
+
+public sealed class GEventManager : GSingleton<GEventManager>
+{
+    private readonly Dictionary<string, GEvent> dicEvents = new(StringComparer.Ordinal);
+
+    public void AddAction(string eventName, Action<object?> ac)
+    {
+        if (!IsValid(eventName, nameof(AddAction)) || ac is null)
+        {
+            if (ac is null) GLog.LogWarning($"AddAction({eventName}): no handler given; ignored.");
+            return;
+        }
+        if (!dicEvents.TryGetValue(eventName, out GEvent? ev))
+        {
+            ev = new GEvent();
+            dicEvents.Add(eventName, ev);
+        }
+        ev.Register(ac);
+    }
+
+    public void DeleteAction(string eventName, Action<object?> ac)
+    {
+        if (eventName is null || ac is null) return;
+        if (dicEvents.TryGetValue(eventName, out GEvent? ev)) ev.Delete(ac);
+    }
+
+    public void DeleteEvent(string eventName)
+    {
+        if (eventName is null) return;
+        if (dicEvents.Remove(eventName, out GEvent? ev)) ev.Clear();
+    }
+
+    public void PostEvent(string eventName, object? data = null)
+    {
+        if (!IsValid(eventName, nameof(PostEvent))) return;
+        if (dicEvents.TryGetValue(eventName, out GEvent? ev)) ev.Invoke(data);
+    }
+
+    public void ClearAllEvent()
+    {
+        foreach (GEvent ev in dicEvents.Values) ev.Clear();
+        dicEvents.Clear();
+    }
+
+    /// <summary>True when the name has an entry, also one whose handlers were all deleted.</summary>
+    public bool IsContainEvent(string eventName) => eventName is not null && dicEvents.ContainsKey(eventName);
+
+    private static bool IsValid(string eventName, string caller)
+    {
+        if (eventName is not null) return true;
+        GLog.LogWarning($"{caller}: no event name given; ignored.");
+        return false;
+    }
+
+    /// <summary>The handlers of one event, oldest first. Equal handlers (same target and method) are kept once.</summary>
+    public sealed class GEvent
+    {
+        private readonly List<Action<object?>> _actions = [];
+
+        public void Register(Action<object?> ac)
+        {
+            if (!_actions.Contains(ac)) _actions.Add(ac);
+        }
+
+        public void Delete(Action<object?> ac) => _actions.Remove(ac);
+
+        public void Clear() => _actions.Clear();
+
+        /// <summary>Calls the handlers present now, newest first, reading the live list at each step.</summary>
+        public void Invoke(object? data)
+        {
+            for (int i = _actions.Count - 1; i >= 0; i--)
+            {
+                // Handlers may delete others (or clear the event) meanwhile; skip positions that are gone.
+                if (i >= _actions.Count) continue;
+                _actions[i](data);
+            }
+        }
+    }
+}
