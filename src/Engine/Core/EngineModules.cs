@@ -10,10 +10,19 @@ internal static class EngineModules
     internal static void FixedStep(float dt) { _ = dt; }
 
     /// <summary>Value animations advance.</summary>
-    internal static void Tweens() { }
+    internal static void Tweens()
+    {
+        TweenRunner.Tick();
+        AudioSystem.Update();
+    }
 
     /// <summary>After structural changes of the frame: layout of the UI.</summary>
     internal static void AfterFrame() { }
 
-    internal static void Reset() { }
+    internal static void Reset()
+    {
+        TweenRunner.Reset();
+        AudioSystem.Reset();
+        Resources.Reset();
+    }
 }
