@@ -7,6 +7,7 @@ public static class GPackagedFile
     private static string? _root;
 
     /// <summary>The packaged folder; AppContext.BaseDirectory/Resources unless a host or test sets another.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static string Root
     {
         get => _root ?? Path.Combine(AppContext.BaseDirectory, "Resources");

@@ -1,7 +1,8 @@
 // gzip (RFC 1952) and Brotli (RFC 7932) compression of byte arrays, at the optimal level. The decoders
-// refuse truncated, damaged or over-long streams with an InvalidDataException instead of handing back a
-// partial result: a gzip stream must end in the CRC-32 and length of its last member, a Brotli stream
-// must reach its final block with no bytes after it. Depends on System.IO.Compression and
+// refuse truncated or over-long streams with an InvalidDataException instead of handing back a partial
+// result: a gzip stream must end in the CRC-32 and length of its last member, a Brotli stream must reach
+// its final block with no bytes after it. gzip's CRC-32 also catches damaged content; Brotli has no
+// checksum, so a damaged Brotli stream that still parses decodes to other bytes. Depends on System.IO.Compression and
 // System.IO.Hashing (CRC-32).
 using System.Buffers;
 using System.Buffers.Binary;
@@ -14,9 +15,14 @@ public static class GCompress
 {
     private const int GzipHeaderAndTrailer = 18;
 
+    // GZipStream writes nothing at all for empty input, which no decoder reads as a gzip stream:
+    // header, an empty final block, CRC-32 0 and length 0.
+    private static readonly byte[] EmptyGzip = Convert.FromHexString("1F8B080000000000000303000000000000000000");
+
     public static byte[] CompressGzip(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        if (bytes.Length == 0) return (byte[])EmptyGzip.Clone();
         using var output = new MemoryStream();
         using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
         {
@@ -89,6 +95,7 @@ public static class GCompress
     public static async Task<byte[]> CompressGzipAsync(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        if (bytes.Length == 0) return (byte[])EmptyGzip.Clone();
         using var output = new MemoryStream();
         await using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
         {

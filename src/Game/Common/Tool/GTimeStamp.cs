@@ -17,6 +17,7 @@ public static class GTimeStamp
     private static TimeProvider _clock = TimeProvider.System;
 
     /// <summary>Where now and the local zone come from; null restores the system clock.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static TimeProvider Clock
     {
         get => _clock;
