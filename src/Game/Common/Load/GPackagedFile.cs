@@ -1,17 +1,18 @@
-// Reads text files packaged with the game: Resources/ beside the executable (the app copies
-// src/Resources there). Paths are relative to that folder, with '/' separators. Depends on GLog.
+// Reads text files packaged with the game, in the engine's resource folder (Resources/ beside the
+// executable; the app copies src/Resources there). Paths are relative to that folder, with '/'
+// separators. Depends on the engine's Resources, GLog.
+using BrickVolley.Engine;
+
 namespace BrickVolley.Game;
 
 public static class GPackagedFile
 {
-    private static string? _root;
-
-    /// <summary>The packaged folder; AppContext.BaseDirectory/Resources unless a host or test sets another.</summary>
-    [System.Diagnostics.CodeAnalysis.AllowNull]
-    public static string Root
+    /// <summary>The packaged folder: the engine's resource folder (AppContext.BaseDirectory/Resources unless a
+    /// host or test sets another; null goes back to the default).</summary>
+    public static string? Root
     {
-        get => _root ?? Path.Combine(AppContext.BaseDirectory, "Resources");
-        set => _root = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
+        get => Resources.RootFolder;
+        set => Resources.RootFolder = value!;
     }
 
     /// <summary>The file's text, or null when it is missing or cannot be read (logged).</summary>
@@ -30,5 +31,5 @@ public static class GPackagedFile
         }
     }
 
-    public static string FullPath(string relativePath) => Path.Combine(Root, relativePath.Replace('/', Path.DirectorySeparatorChar));
+    public static string FullPath(string relativePath) => Path.Combine(Resources.RootFolder, relativePath.Replace('/', Path.DirectorySeparatorChar));
 }
