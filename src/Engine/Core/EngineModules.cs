@@ -13,7 +13,13 @@ internal static class EngineModules
     internal static void Tweens() { }
 
     /// <summary>After structural changes of the frame: layout of the UI.</summary>
-    internal static void AfterFrame() { }
+    internal static void AfterFrame()
+    {
+        UISystem.AfterFrame();
+    }
 
-    internal static void Reset() { }
+    internal static void Reset()
+    {
+        UISystem.Reset();
+    }
 }
