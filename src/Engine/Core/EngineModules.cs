@@ -4,7 +4,10 @@ namespace BrickVolley.Engine;
 internal static class EngineModules
 {
     /// <summary>After input is read: pointer events go to the UI.</summary>
-    internal static void AfterInput() { }
+    internal static void AfterInput()
+    {
+        EventSystem.ProcessCurrent();
+    }
 
     /// <summary>One physics step of the given seconds, then its contacts to their handlers.</summary>
     internal static void FixedStep(float dt) { _ = dt; }
@@ -21,5 +24,6 @@ internal static class EngineModules
     internal static void Reset()
     {
         UISystem.Reset();
+        EventSystem.ResetCurrent();
     }
 }
