@@ -22,6 +22,7 @@ public class ScrollRect : Behaviour,
     private Vector2 _viewMin, _viewMax, _contentMin, _contentMax;
     private Vector2 _prevViewMin, _prevViewMax, _prevContentMin, _prevContentMax, _prevPosition;
     private bool _hasPrev;
+    private bool _warnedNoRect;
     private readonly Vector3[] _corners = new Vector3[4];
 
     /// <summary>The moving child whose rectangle is scrolled.</summary>
@@ -67,8 +68,8 @@ public class ScrollRect : Behaviour,
     /// <summary>True while a drag moves the content.</summary>
     public bool isDragging => _dragging;
 
-    public RectTransform viewRect => viewport ?? (transform as RectTransform)
-        ?? throw new InvalidOperationException($"ScrollRect on {name} needs a RectTransform.");
+    /// <summary>The viewport, else this object's own rectangle (null when it has none).</summary>
+    public RectTransform? viewRect => viewport ?? transform as RectTransform;
 
     public Vector2 normalizedPosition
     {
@@ -98,7 +99,7 @@ public class ScrollRect : Behaviour,
 
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
-        if (!isActiveAndEnabled || content is null) return;
+        if (!isActiveAndEnabled || content is null || viewRect is null) return;
         UpdateBounds();
         // From where the press began, so the content follows the whole drag, threshold included.
         if (!ScreenToView(eventData.pressPosition, out _pointerStartLocal)) return;
@@ -109,7 +110,7 @@ public class ScrollRect : Behaviour,
     public virtual void OnDrag(PointerEventData eventData)
     {
         RectTransform? c = content;
-        if (!_dragging || !isActiveAndEnabled || c is null) return;
+        if (!_dragging || !isActiveAndEnabled || c is null || viewRect is null) return;
         if (!ScreenToView(eventData.position, out Vector2 local)) return;
         UpdateBounds();
         Vector2 position = _contentStartPosition + (local - _pointerStartLocal);
@@ -130,7 +131,7 @@ public class ScrollRect : Behaviour,
     public virtual void OnScroll(PointerEventData eventData)
     {
         RectTransform? c = content;
-        if (!isActiveAndEnabled || c is null) return;
+        if (!isActiveAndEnabled || c is null || viewRect is null) return;
         UpdateBounds();
         Vector2 delta = eventData.scrollDelta;
         // Wheel away from the user shows what is above: the content moves down.
@@ -165,6 +166,12 @@ public class ScrollRect : Behaviour,
     {
         RectTransform? c = content;
         if (c is null) return;
+        if (viewRect is null)
+        {
+            if (!_warnedNoRect) Log.Warning($"ScrollRect on {name} has no viewport and no RectTransform of its own: it does not scroll.");
+            _warnedNoRect = true;
+            return;
+        }
         UpdateBounds();
         float dt = Time.unscaledDeltaTime;
         Vector2 offset = CalculateOffset(Vector2.zero);
@@ -257,7 +264,7 @@ public class ScrollRect : Behaviour,
     private void SetNormalizedPosition(float value, int axis)
     {
         RectTransform? c = content;
-        if (c is null || !float.IsFinite(value)) return;
+        if (c is null || viewRect is null || !float.IsFinite(value)) return;
         LayoutRebuilder.ForceRebuildLayoutImmediate(c);
         UpdateBounds();
         float hidden = Get(_contentMax, axis) - Get(_contentMin, axis) - (Get(_viewMax, axis) - Get(_viewMin, axis));
@@ -273,13 +280,18 @@ public class ScrollRect : Behaviour,
         }
     }
 
-    private bool ScreenToView(Vector2 screenPoint, out Vector2 local) =>
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, screenPoint, EventSystem.CameraFor(viewRect), out local);
+    private bool ScreenToView(Vector2 screenPoint, out Vector2 local)
+    {
+        local = default;
+        RectTransform? view = viewRect;
+        return view is not null && RectTransformUtility.ScreenPointToLocalPointInRectangle(view, screenPoint, EventSystem.CameraFor(view), out local);
+    }
 
     /// <summary>Recomputes the view and content bounds in view space; a content smaller than the view counts as view-sized.</summary>
     private void UpdateBounds()
     {
-        RectTransform view = viewRect;
+        RectTransform? view = viewRect;
+        if (view is null) return;
         Rect vr = view.rect;
         _viewMin = vr.min;
         _viewMax = vr.max;

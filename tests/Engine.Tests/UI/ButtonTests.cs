@@ -199,4 +199,27 @@ public class ButtonTests : UIEventTestBase
         b.enabled = false;
         Assert.Equal(new Color(1f, 0f, 0f, 1f), g.color);
     }
+
+    [Fact]
+    public void The_tint_fades_over_its_duration_on_unscaled_time()
+    {
+        Canvas canvas = MakeCanvas();
+        Button b = MakeButton("A", canvas.transform, Vector2.zero, new Vector2(100, 100));
+        ColorBlock colors = ColorBlock.defaultColorBlock;
+        colors.fadeDuration = 0.1f;
+        colors.highlightedColor = Color.white;
+        colors.pressedColor = new Color(0.5f, 0.5f, 0.5f, 1f);
+        b.colors = colors;
+        Graphic g = b.targetGraphic!;
+        Time.timeScale = 0;
+        Vector2 p = ToScreen(Vector2.zero);
+        Pointer(p, false);
+
+        Pointer(p, true);
+        Pointer(p, true);
+        Assert.InRange(g.color.r, 0.51f, 0.99f); // on its way
+
+        for (int i = 0; i < 6; i++) Pointer(p, true);
+        Assert.Equal(0.5f, g.color.r, 4);
+    }
 }
