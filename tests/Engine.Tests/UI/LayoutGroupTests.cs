@@ -218,5 +218,26 @@ public class LayoutGroupTests : UIEventTestBase
         Assert.Equal(400f, FromTopLeft(a).width, 3);
     }
 
+    [Fact]
+    public void A_fitter_sizes_a_text_to_its_preferred_size_unless_a_layout_element_says_otherwise()
+    {
+        RectTransform panel = Panel(new Vector2(400, 400));
+        RectTransform label = MakeRect("Label", panel, Vector2.zero, new Vector2(10, 10));
+        var text = label.gameObject.AddComponent<Text>();
+        text.fontSize = 30;
+        text.text = "Insufficient gold coins";
+        var fitter = label.gameObject.AddComponent<ContentSizeFitter>();
+        fitter.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+
+        Step();
+        Assert.True(text.preferredWidth > 100, $"preferred width {text.preferredWidth}");
+        Assert.Equal(text.preferredWidth, label.rect.width, 3);
+        Assert.Equal(10f, label.rect.height, 3); // vertical left alone
+
+        label.gameObject.AddComponent<LayoutElement>().preferredWidth = 77;
+        Step();
+        Assert.Equal(77f, label.rect.width, 3);
+    }
+
     private static Rect Round(Rect r) => new(MathF.Round(r.x, 3), MathF.Round(r.y, 3), MathF.Round(r.width, 3), MathF.Round(r.height, 3));
 }
