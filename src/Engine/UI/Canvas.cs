@@ -224,9 +224,16 @@ public sealed class Canvas : Behaviour, IOverlay
         Transform? parent = t.parent;
         Vector3 ps = parent is null ? Vector3.one : parent.lossyScale;
         var wantScale = new Vector3(Div(worldPerCanvasPixel, ps.x), Div(worldPerCanvasPixel, ps.y), t.localScale.z);
-        if (t.localScale != wantScale) t.localScale = wantScale;
+        // Set only what moved, so a steady canvas keeps its world matrix (and the caches built on it).
+        if (!Near(t.localScale, wantScale)) t.localScale = wantScale;
         if (parent is null && t.localEulerAngles.z != angle) t.localEulerAngles = new Vector3(0, 0, angle);
-        if (t.position != pos) t.position = pos;
+        if (!Near(t.position, pos)) t.position = pos;
+    }
+
+    private static bool Near(Vector3 a, Vector3 b)
+    {
+        float tol = 1e-5f * MathF.Max(1f, MathF.Max(MathF.Abs(b.x), MathF.Max(MathF.Abs(b.y), MathF.Abs(b.z))));
+        return MathF.Abs(a.x - b.x) <= tol && MathF.Abs(a.y - b.y) <= tol && MathF.Abs(a.z - b.z) <= tol;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
