@@ -4,7 +4,10 @@ namespace BrickVolley.Engine;
 internal static class EngineModules
 {
     /// <summary>After input is read: pointer events go to the UI.</summary>
-    internal static void AfterInput() { }
+    internal static void AfterInput()
+    {
+        EventSystem.ProcessCurrent();
+    }
 
     /// <summary>One physics step of the given seconds, then its contacts to their handlers.</summary>
     internal static void FixedStep(float dt) { _ = dt; }
@@ -17,12 +20,17 @@ internal static class EngineModules
     }
 
     /// <summary>After structural changes of the frame: layout of the UI.</summary>
-    internal static void AfterFrame() { }
+    internal static void AfterFrame()
+    {
+        UISystem.AfterFrame();
+    }
 
     internal static void Reset()
     {
         TweenRunner.Reset();
         AudioSystem.Reset();
         Resources.Reset();
+        UISystem.Reset();
+        EventSystem.ResetCurrent();
     }
 }
