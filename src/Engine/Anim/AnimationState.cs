@@ -106,11 +106,17 @@ public sealed class AnimationState
         {
             TrackEntry? e = _tracks[i];
             if (e is null) continue;
-            ClipBinding[] b = e.Bindings;
-            float t = e.AnimationTime;
-            for (int k = 0; k < b.Length; k++) b[k].ResetColour();
-            for (int k = 0; k < b.Length; k++) b[k].Apply(t);
+            Pose(e);
         }
+    }
+
+    private static void Pose(TrackEntry e)
+    {
+        ClipBinding[] b = e.Bindings;
+        float t = e.AnimationTime;
+        for (int k = 0; k < b.Length; k++) b[k].ResetColour();
+        for (int k = 0; k < b.Length; k++) b[k].Apply(t);
+        for (int k = 0; k < b.Length; k++) b[k].Commit();
     }
 
     /// <summary>The component is gone: entries end without events and objects keep their look.</summary>
@@ -164,9 +170,7 @@ public sealed class AnimationState
         Raise(entry.StartHandlers, Start, entry);
         if (GetCurrent(track) != entry) return;
         // Show the first pose at once rather than a frame late.
-        ClipBinding[] b = entry.Bindings;
-        for (int k = 0; k < b.Length; k++) b[k].ResetColour();
-        for (int k = 0; k < b.Length; k++) b[k].Apply(entry.AnimationTime);
+        Pose(entry);
     }
 
     private void Bind(TrackEntry e)

@@ -1,7 +1,8 @@
 // One clip channel bound to the object it animates while a track entry plays: what that object looked
 // like when the entry started, and what the channel last added. Offsets, turns and scale factors
 // are applied on top of the object's own values (so other code may move it meanwhile); colours and
-// sprites are set from the starting look. Depends on ClipChannel, Transform, Renderer, SpriteRenderer.
+// sprites are set from a base look, which follows any change other code makes in between frames.
+// Depends on ClipChannel, Transform, Renderer, SpriteRenderer.
 using V4 = System.Numerics.Vector4;
 
 namespace BrickVolley.Engine;
@@ -14,7 +15,9 @@ internal sealed class ClipBinding
     private SpriteRenderer? _spriteRenderer;
     private Vector3 _restScale;
     private Color _restColor;
+    private Color _writtenColor;
     private Sprite? _restSprite;
+    private Sprite? _writtenSprite;
     private bool _restActive;
     private V4 _last;
     private bool _applied;
@@ -44,12 +47,12 @@ internal sealed class ClipBinding
             case ClipChannelKind.Flash:
                 _renderer = _target.gameObject.GetComponent<Renderer>();
                 if (_renderer is null) problem = $"no renderer on '{_target.gameObject.name}' to colour";
-                else _restColor = _renderer.color;
+                else _restColor = _writtenColor = _renderer.color;
                 break;
             case ClipChannelKind.Sprite:
                 _spriteRenderer = _target.gameObject.GetComponent<SpriteRenderer>();
                 if (_spriteRenderer is null) problem = $"no sprite renderer on '{_target.gameObject.name}'";
-                else _restSprite = _spriteRenderer.sprite;
+                else _restSprite = _writtenSprite = _spriteRenderer.sprite;
                 break;
             case ClipChannelKind.Active:
                 _restActive = _target.gameObject.activeSelf;
@@ -64,11 +67,21 @@ internal sealed class ClipBinding
 
     private bool Usable => _target is not null && !_target.IsDestroyed;
 
-    /// <summary>First pass of a frame: colours back to their starting value, so several channels can blend.</summary>
+    /// <summary>First pass of a frame: colours back to their base, so several channels can blend.</summary>
     internal void ResetColour()
     {
         if (!Usable || _renderer is null || _renderer.IsDestroyed) return;
-        if (_channel.Kind is ClipChannelKind.Tint or ClipChannelKind.Flash) _renderer.color = _restColor;
+        if (_channel.Kind is not (ClipChannelKind.Tint or ClipChannelKind.Flash)) return;
+        // Someone else set the colour since the last frame: that is the new base.
+        if (_renderer.color != _writtenColor) _restColor = _renderer.color;
+        _renderer.color = _restColor;
+    }
+
+    /// <summary>Last pass of a frame: remembers what the clip left, to tell other code's changes apart.</summary>
+    internal void Commit()
+    {
+        if (_renderer is { IsDestroyed: false }) _writtenColor = _renderer.color;
+        if (_spriteRenderer is { IsDestroyed: false }) _writtenSprite = _spriteRenderer.sprite;
     }
 
     /// <summary>Second pass: the channel's value at <paramref name="t"/> seconds of the clip.</summary>
@@ -112,6 +125,7 @@ internal sealed class ClipBinding
             case ClipChannelKind.Sprite:
                 if (_spriteRenderer is { IsDestroyed: false })
                 {
+                    if (!ReferenceEquals(_spriteRenderer.sprite, _writtenSprite)) _restSprite = _spriteRenderer.sprite;
                     Sprite? s = _channel.SpriteAt(t);
                     if (!ReferenceEquals(_spriteRenderer.sprite, s)) _spriteRenderer.sprite = s;
                 }
@@ -151,10 +165,11 @@ internal sealed class ClipBinding
                 break;
             case ClipChannelKind.Tint:
             case ClipChannelKind.Flash:
-                if (_renderer is { IsDestroyed: false }) _renderer.color = _restColor;
+                // A colour other code set after the last frame stays.
+                if (_renderer is { IsDestroyed: false } && _renderer.color == _writtenColor) _renderer.color = _restColor;
                 break;
             case ClipChannelKind.Sprite:
-                if (_spriteRenderer is { IsDestroyed: false }) _spriteRenderer.sprite = _restSprite;
+                if (_spriteRenderer is { IsDestroyed: false } && ReferenceEquals(_spriteRenderer.sprite, _writtenSprite)) _spriteRenderer.sprite = _restSprite;
                 break;
             case ClipChannelKind.Active:
                 if (tr.gameObject.activeSelf != _restActive) tr.gameObject.SetActive(_restActive);

@@ -78,6 +78,14 @@ public class SkeletonAnimationTests : EngineTestBase
         Assert.Equal(ShapeColour(a), Color.white); // and its flash
     }
 
+    private static void Near(Color expected, Color actual)
+    {
+        Assert.Equal(expected.r, actual.r, 3);
+        Assert.Equal(expected.g, actual.g, 3);
+        Assert.Equal(expected.b, actual.b, 3);
+        Assert.Equal(expected.a, actual.a, 3);
+    }
+
     private static Color ShapeColour(SkeletonAnimation a) => Body(a).gameObject.GetComponent<ShapeRenderer>()!.color;
 
     [Fact]
@@ -134,6 +142,22 @@ public class SkeletonAnimationTests : EngineTestBase
         Assert.Equal(Color.red, r.color);
         Step(15);
         Assert.Equal(new Color(0, 0, 1, 1), r.color);
+    }
+
+    [Fact]
+    public void ColourSetByTheGameDuringAFlashIsKept()
+    {
+        SkeletonAnimation a = Skeleton();
+        ShapeRenderer r = Body(a).gameObject.GetComponent<ShapeRenderer>()!;
+        a.AnimationState.SetAnimation(0, "Shock", true);
+        Step(10);
+        r.color = Color.green; // the brick's life changed its colour
+        Step(20);              // the flash is back to none at the loop's end
+        Near(Color.green, r.color);
+        Step(7);
+        r.color = Color.blue;
+        a.AnimationState.ClearTracks();
+        Assert.Equal(Color.blue, r.color);
     }
 
     [Theory]
