@@ -12,7 +12,7 @@ internal static class EngineModules
     /// <summary>One physics step of the given seconds, then its contacts to their handlers.</summary>
     internal static void FixedStep(float dt) { _ = dt; }
 
-    /// <summary>Value animations advance.</summary>
+    /// <summary>Value animations advance, then the sound output (streams fed, finished voices ended).</summary>
     internal static void Tweens()
     {
         TweenRunner.Tick();
