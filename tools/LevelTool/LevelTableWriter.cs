@@ -1,0 +1,31 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace BrickVolley.Tools.LevelTool;
+
+/// <summary>Writes the level table as {"Items":[...]}, one level per block and one tile per line.</summary>
+public static class LevelTableWriter
+{
+    public static string Write(IReadOnlyList<LevelData> levels)
+    {
+        var sb = new StringBuilder();
+        sb.Append("{\"Items\":[\n");
+        for (int i = 0; i < levels.Count; i++)
+        {
+            LevelData l = levels[i];
+            int height = Math.Max(LevelRules.Rows, l.TopRow + 1);
+            sb.Append(CultureInfo.InvariantCulture, $"{{\"Level\":{l.Level},\"gridWidth\":{LevelRules.Columns},\"gridHeight\":{height},\"tileSize\":1,\"initialBallCount\":{l.InitialBallCount},\"tiles\":[\n");
+            var tiles = l.Tiles.OrderByDescending(t => t.Y).ThenBy(t => t.X).ToList();
+            for (int j = 0; j < tiles.Count; j++)
+            {
+                LevelTile t = tiles[j];
+                sb.Append(CultureInfo.InvariantCulture, $" {{\"type\":{JsonSerializer.Serialize(t.Type)},\"x\":{t.X},\"y\":{t.Y},\"rotation\":{t.Rotation},\"health\":{t.Health}}}");
+                sb.Append(j + 1 < tiles.Count ? ",\n" : "\n");
+            }
+            sb.Append(i + 1 < levels.Count ? "]},\n" : "]}\n");
+        }
+        sb.Append("]}\n");
+        return sb.ToString();
+    }
+}
