@@ -139,6 +139,22 @@ public class RaycastTests : UITestBase
         Assert.Empty(HitsAt(270, 480));
     }
 
+    /// <summary>A touch target that draws nothing.</summary>
+    private sealed class Invisible : Graphic
+    {
+        protected override void OnPopulateMesh(List<Vertex2D> vertices) { }
+    }
+
+    [Fact]
+    public void AGraphicWithoutTrianglesDrawsNothingButIsStillHit()
+    {
+        Canvas c = MakeCanvas();
+        MakeGraphic<Invisible>(c.transform, "zone", new Vector2(100, 100));
+        Step();
+        Assert.Equal(["zone"], HitsAt(270, 480));
+        Assert.Empty(DrawFrame().Drawn);
+    }
+
     [Fact]
     public void BadScreenPointsHitNothing()
     {
