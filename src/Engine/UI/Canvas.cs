@@ -238,6 +238,9 @@ public sealed class Canvas : Behaviour, IOverlay
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    /// <summary>Brings canvas sizes and layout up to date now instead of at the end of the frame.</summary>
+    public static void ForceUpdateCanvases() => UISystem.AfterFrame();
+
     public void DrawOverlay(IGraphics g)
     {
         if (!IsLive || !DrawsSeparately) return;

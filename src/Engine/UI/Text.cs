@@ -34,6 +34,14 @@ public class Text : Graphic
     private Font? _layoutFont;
     private int _visibleLines;
     private float _firstBaseline;
+    private int _contentVersion;
+    private int _prefWidthVersion = -1;
+    private float _prefWidth;
+    private Font? _prefWidthFont;
+    private int _prefHeightVersion = -1;
+    private float _prefHeightLimit;
+    private float _prefHeight;
+    private Font? _prefHeightFont;
 
     public string text
     {
@@ -132,7 +140,14 @@ public class Text : Graphic
         get
         {
             Font? f = usedFont;
-            return f is null ? 0 : TextLayout.MeasureWidest(f, _text, _fontSize);
+            if (f is null) return 0;
+            if (_prefWidthVersion != _contentVersion || !ReferenceEquals(f, _prefWidthFont))
+            {
+                _prefWidthVersion = _contentVersion;
+                _prefWidthFont = f;
+                _prefWidth = TextLayout.MeasureWidest(f, _text, _fontSize);
+            }
+            return _prefWidth;
         }
     }
 
@@ -144,8 +159,15 @@ public class Text : Graphic
             Font? f = usedFont;
             if (f is null) return 0;
             float limit = _horizontal == HorizontalWrapMode.Wrap ? rectTransform.rect.width : float.PositiveInfinity;
-            _measure.Layout(f, _text, _fontSize, limit, _lineSpacing);
-            return _measure.Height;
+            if (_prefHeightVersion != _contentVersion || !ReferenceEquals(f, _prefHeightFont) || !limit.Equals(_prefHeightLimit))
+            {
+                _prefHeightVersion = _contentVersion;
+                _prefHeightFont = f;
+                _prefHeightLimit = limit;
+                _measure.Layout(f, _text, _fontSize, limit, _lineSpacing);
+                _prefHeight = _measure.Height;
+            }
+            return _prefHeight;
         }
     }
 
@@ -203,6 +225,7 @@ public class Text : Graphic
 
     private void Changed()
     {
+        _contentVersion++;
         _layoutDirty = true;
         SetLayoutDirty();
     }

@@ -166,4 +166,46 @@ public class CanvasTests : UITestBase
         Near(370, back.x, "screen x");
         Near(480, back.y, "screen y");
     }
+
+    [Fact]
+    public void AWorldCanvasDrawsThroughTheMainCamera()
+    {
+        var camGo = new GameObject("cam") { tag = Camera.MainCameraTag };
+        Camera cam = camGo.AddComponent<Camera>();
+        cam.orthographicSize = 4.8f; // 100 viewport pixels per world unit on a 960-pixel screen
+        Canvas c = MakeCanvas("label");
+        c.renderMode = RenderMode.WorldSpace;
+        c.rectTransform.sizeDelta = new Vector2(100, 50);
+        c.transform.localScale = new Vector3(0.01f, 0.01f, 1);
+        c.transform.position = new Vector3(1, -1, 0);
+        MakeGraphic<Image>(c.transform, "face", new Vector2(100, 50));
+        Step();
+
+        Rect b = DrawFrame().Drawn.Single().Bounds;
+        Near(270 + 100 - 50, b.x, "x");
+        Near(480 - 100 - 25, b.y, "y");
+        Near(100, b.width, "width");
+        Near(50, b.height, "height");
+    }
+
+    [Fact]
+    public void ANestedCanvasWithItsOwnSortingKeepsTheGroupsAboveIt()
+    {
+        Canvas root = MakeCanvas();
+        RectTransform panel = MakeRect(root.transform, "panel", new Vector2(100, 100));
+        panel.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        Canvas popup = MakeRect(panel, "popup", new Vector2(50, 50)).gameObject.AddComponent<Canvas>();
+        popup.overrideSorting = true;
+        popup.sortingOrder = 3;
+        MakeGraphic<Image>(popup.transform, "face", new Vector2(10, 10));
+        Step();
+
+        Assert.False(popup.isRootCanvas);
+        Assert.Same(root, popup.rootCanvas);
+        Assert.Equal(0.5f, DrawFrame().Drawn.Single().Color.a, 4);
+
+        // Turning the sorting off draws it inline with its root, once.
+        popup.overrideSorting = false;
+        Assert.Single(DrawFrame().Drawn);
+    }
 }

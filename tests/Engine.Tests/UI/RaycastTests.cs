@@ -91,6 +91,18 @@ public class RaycastTests : UITestBase
         DrawCommand coverDraw = drawn[1];
         Assert.Equal(new Rect(0, 0, 540, 960), coverDraw.Bounds);
         Assert.Equal(24, cover.Vertices.Count);
+
+        // A window given as a rectangle in the cover's own units (its centre is the screen's centre).
+        cover.window = null;
+        cover.windowRect = new Rect(-10, -10, 20, 20);
+        Assert.Equal(["cover", "button"], HitsAt(170, 480));
+        Assert.Empty(HitsAt(270, 480));
+        Assert.Equal(24, cover.Vertices.Count);
+
+        // No window at all: one quad that blocks everywhere.
+        cover.windowRect = null;
+        Assert.Equal(["cover"], HitsAt(270, 480));
+        Assert.Equal(6, cover.Vertices.Count);
     }
 
     private sealed class RightHalfOnly : Behaviour, ICanvasRaycastFilter
@@ -125,6 +137,22 @@ public class RaycastTests : UITestBase
 
         Assert.Equal(["box"], HitsAt(70, 480));
         Assert.Empty(HitsAt(270, 480));
+    }
+
+    /// <summary>A touch target that draws nothing.</summary>
+    private sealed class Invisible : Graphic
+    {
+        protected override void OnPopulateMesh(List<Vertex2D> vertices) { }
+    }
+
+    [Fact]
+    public void AGraphicWithoutTrianglesDrawsNothingButIsStillHit()
+    {
+        Canvas c = MakeCanvas();
+        MakeGraphic<Invisible>(c.transform, "zone", new Vector2(100, 100));
+        Step();
+        Assert.Equal(["zone"], HitsAt(270, 480));
+        Assert.Empty(DrawFrame().Drawn);
     }
 
     [Fact]

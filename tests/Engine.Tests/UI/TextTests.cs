@@ -32,6 +32,10 @@ public class TextTests : UITestBase
         Assert.Equal(r.yMax, draws[0].Bounds.yMax, 2);
         Assert.Equal(TestFont.LineHeight(20), draws[0].Bounds.y - draws[1].Bounds.y, 2);
         Assert.Equal(2, t.lineCount);
+
+        t.lineSpacing = 1.5f;
+        draws = TextDraws();
+        Assert.Equal(1.5f * TestFont.LineHeight(20), draws[0].Bounds.y - draws[1].Bounds.y, 2);
     }
 
     [Fact]
