@@ -15,5 +15,8 @@ internal static class EngineModules
     /// <summary>After structural changes of the frame: layout of the UI.</summary>
     internal static void AfterFrame() { }
 
-    internal static void Reset() { }
+    internal static void Reset()
+    {
+        RenderPipeline.Reset();
+    }
 }
