@@ -1,7 +1,8 @@
 // The Raylib backend. It draws straight into the window's back buffer through a viewport transform:
 // viewport pixels (origin bottom-left, y up) are scaled into the letterbox box (window pixels, y
 // down), so output is crisp at any window size and the bars stay black. Shapes are tessellated
-// here, with segment counts that follow their size on screen, and go to rlgl's batch as triangles;
+// here, with segment counts that follow their size on screen, and go to rlgl's batch as quads (a
+// triangle is a quad with a repeated corner: rlgl keeps a texture only across draws of one mode);
 // the window's 4x MSAA smooths their edges. Text is drawn from RaylibFontAtlas glyphs placed by the
 // font's own metrics. The clip stack is a scissor rectangle. Window sizes are framebuffer pixels.
 // Depends on Raylib-cs, IFrameGraphics, Letterbox, RaylibFontAtlas, RaylibTextureHandle, DrawChecks.
@@ -210,12 +211,8 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
     {
         if (!_transformValid || !_checks.Point(a) || !_checks.Point(b) || !_checks.Point(c) || !_checks.Color(color)) return;
         DrawCalls++;
-        RlColor col = ToRl(color);
-        Begin(_white, 3);
-        Vertex(Window(a.x, a.y), col);
-        Vertex(Window(b.x, b.y), col);
-        Vertex(Window(c.x, c.y), col);
-        Rlgl.End();
+        NVector2 wc = Window(c.x, c.y);
+        Quad(_white, Window(a.x, a.y), Window(b.x, b.y), wc, wc, ToRl(color));
     }
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
@@ -259,15 +256,11 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
         float tw = texture.width, th = texture.height;
         float u0 = source.xMin / tw, u1 = source.xMax / tw, vTop = source.yMin / th, vBottom = source.yMax / th;
         RlColor c = ToRl(tint);
-        Begin(handle.Gpu.Id, 6);
-        NVector2 p00 = Window(destination.xMin, destination.yMin), p10 = Window(destination.xMax, destination.yMin);
-        NVector2 p11 = Window(destination.xMax, destination.yMax), p01 = Window(destination.xMin, destination.yMax);
-        Vertex(p00, u0, vBottom, c);
-        Vertex(p10, u1, vBottom, c);
-        Vertex(p11, u1, vTop, c);
-        Vertex(p00, u0, vBottom, c);
-        Vertex(p11, u1, vTop, c);
-        Vertex(p01, u0, vTop, c);
+        Begin(handle.Gpu.Id, 4);
+        Vertex(Window(destination.xMin, destination.yMin), u0, vBottom, c);
+        Vertex(Window(destination.xMax, destination.yMin), u1, vBottom, c);
+        Vertex(Window(destination.xMax, destination.yMax), u1, vTop, c);
+        Vertex(Window(destination.xMin, destination.yMax), u0, vTop, c);
         Rlgl.End();
     }
 
@@ -289,14 +282,19 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
             id = handle.Gpu.Id;
         }
         DrawCalls++;
-        for (int start = 0; start < vertices.Length; start += ChunkVertices)
+        const int trianglesPerChunk = ChunkVertices / 4;
+        int triangles = vertices.Length / 3;
+        for (int first = 0; first < triangles; first += trianglesPerChunk)
         {
-            int count = Math.Min(ChunkVertices, vertices.Length - start);
-            Begin(id, count);
-            for (int i = start; i < start + count; i++)
+            int count = Math.Min(trianglesPerChunk, triangles - first);
+            Begin(id, count * 4);
+            for (int t = first; t < first + count; t++)
             {
-                ref readonly Vertex2D v = ref vertices[i];
-                Vertex(Window(v.Position.x, v.Position.y), v.Uv.x, v.Uv.y, ToRl(v.Color));
+                for (int k = 0; k < 4; k++)
+                {
+                    ref readonly Vertex2D v = ref vertices[t * 3 + Math.Min(k, 2)];
+                    Vertex(Window(v.Position.x, v.Position.y), v.Uv.x, v.Uv.y, ToRl(v.Color));
+                }
             }
             Rlgl.End();
         }
@@ -332,7 +330,7 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
         float pen = baselineLeft.x;
         RlColor c = ToRl(color);
         int chunk = 0;
-        Begin(tex.Id, Math.Min(text.Length, ChunkVertices / 6) * 6);
+        Begin(tex.Id, Math.Min(text.Length, ChunkVertices / 4) * 4);
         for (int i = 0; i < text.Length; i++)
         {
             int cp = text[i];
@@ -343,7 +341,7 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
             }
             if (cp != ' ' && atlas.TryGlyph(cp, out Rectangle rec, out GlyphInfo info) && rec.Width > 0 && rec.Height > 0)
             {
-                if (++chunk * 6 > ChunkVertices)
+                if (++chunk * 4 > ChunkVertices)
                 {
                     Rlgl.End();
                     Begin(tex.Id, ChunkVertices);
@@ -353,13 +351,10 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
                 float y1 = lineTop - (info.OffsetY - pad) * k, y0 = y1 - (rec.Height + 2 * pad) * k;
                 float u0 = (rec.X - pad) / tw, u1 = (rec.X + rec.Width + pad) / tw;
                 float vTop = (rec.Y - pad) / th, vBottom = (rec.Y + rec.Height + pad) / th;
-                NVector2 p00 = Window(x0, y0), p10 = Window(x1, y0), p11 = Window(x1, y1), p01 = Window(x0, y1);
-                Vertex(p00, u0, vBottom, c);
-                Vertex(p10, u1, vBottom, c);
-                Vertex(p11, u1, vTop, c);
-                Vertex(p00, u0, vBottom, c);
-                Vertex(p11, u1, vTop, c);
-                Vertex(p01, u0, vTop, c);
+                Vertex(Window(x0, y0), u0, vBottom, c);
+                Vertex(Window(x1, y0), u1, vBottom, c);
+                Vertex(Window(x1, y1), u1, vTop, c);
+                Vertex(Window(x0, y1), u0, vTop, c);
             }
             pen += font.Advance(cp) * size;
         }
@@ -460,20 +455,24 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
         return n;
     }
 
-    /// <summary>A convex outline (window points) filled as a fan from its first point.</summary>
+    /// <summary>A convex outline (window points) filled as a fan from its first point: each quad
+    /// (p0, pi, pi+1, pi+2) is two triangles of the fan.</summary>
     private void Fan(NVector2[] pts, int n, RlColor c)
     {
         if (n < 3) return;
-        int tris = n - 2;
-        for (int first = 0; first < tris; first += ChunkVertices / 3)
+        const int quadsPerChunk = ChunkVertices / 4;
+        int quads = (n - 1) / 2;
+        for (int first = 0; first < quads; first += quadsPerChunk)
         {
-            int count = Math.Min(ChunkVertices / 3, tris - first);
-            Begin(_white, count * 3);
-            for (int i = first; i < first + count; i++)
+            int count = Math.Min(quadsPerChunk, quads - first);
+            Begin(_white, count * 4);
+            for (int q = first; q < first + count; q++)
             {
+                int i = 1 + 2 * q;
                 Vertex(pts[0], c);
+                Vertex(pts[i], c);
                 Vertex(pts[i + 1], c);
-                Vertex(pts[i + 2], c);
+                Vertex(pts[Math.Min(i + 2, n - 1)], c);
             }
             Rlgl.End();
         }
@@ -482,17 +481,16 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
     /// <summary>The band between the outer and inner outlines (same point count), closed.</summary>
     private void Ring(int n, RlColor c)
     {
-        for (int first = 0; first < n; first += ChunkVertices / 6)
+        const int quadsPerChunk = ChunkVertices / 4;
+        for (int first = 0; first < n; first += quadsPerChunk)
         {
-            int count = Math.Min(ChunkVertices / 6, n - first);
-            Begin(_white, count * 6);
+            int count = Math.Min(quadsPerChunk, n - first);
+            Begin(_white, count * 4);
             for (int i = first; i < first + count; i++)
             {
                 int j = (i + 1) % n;
                 Vertex(_outer[i], c);
                 Vertex(_outer[j], c);
-                Vertex(_inner[j], c);
-                Vertex(_outer[i], c);
                 Vertex(_inner[j], c);
                 Vertex(_inner[i], c);
             }
@@ -500,13 +498,11 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
         }
     }
 
-    private void Quad(uint texture, NVector2 a, NVector2 b, NVector2 c, NVector2 d, RlColor col)
+    private static void Quad(uint texture, NVector2 a, NVector2 b, NVector2 c, NVector2 d, RlColor col)
     {
-        Begin(texture, 6);
+        Begin(texture, 4);
         Vertex(a, col);
         Vertex(b, col);
-        Vertex(c, col);
-        Vertex(a, col);
         Vertex(c, col);
         Vertex(d, col);
         Rlgl.End();
@@ -516,7 +512,7 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
     {
         Rlgl.CheckRenderBatchLimit(vertices);
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
     }
 
     private static void Vertex(NVector2 p, RlColor c)
