@@ -31,8 +31,8 @@ public static class Program
         }
         catch (DisplayUnavailableException e)
         {
+            // The log writes errors to the standard error stream as well as to the log file.
             Log.Error(e.Message);
-            Console.Error.WriteLine(e.Message);
             return 1;
         }
         catch (Exception e)
