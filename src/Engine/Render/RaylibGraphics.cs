@@ -2,8 +2,10 @@
 // viewport pixels (origin bottom-left, y up) are scaled into the letterbox box (window pixels, y
 // down), so output is crisp at any window size and the bars stay black. Shapes are tessellated
 // here, with segment counts that follow their size on screen, and go to rlgl's batch as quads (a
-// triangle is a quad with a repeated corner: rlgl keeps a texture only across draws of one mode);
-// the window's 4x MSAA smooths their edges. Text is drawn from RaylibFontAtlas glyphs placed by the
+// triangle is a quad with a repeated corner: rlgl keeps a texture only across draws of one mode).
+// Edges are smoothed twice over: the window asks for 4x MSAA, and curved or slanted edges get a
+// one-pixel band that fades to transparent (half inside, half outside the true edge), so shapes
+// stay smooth where the driver offers no multisampling (a virtual screen, say). Text is drawn from RaylibFontAtlas glyphs placed by the
 // font's own metrics. The clip stack is a scissor rectangle. Window sizes are framebuffer pixels.
 // Depends on Raylib-cs, IFrameGraphics, Letterbox, RaylibFontAtlas, RaylibTextureHandle, DrawChecks.
 using System.Numerics;
@@ -27,6 +29,9 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
     private readonly List<Font> _fonts = new();
     private NVector2[] _outer = new NVector2[128];
     private NVector2[] _inner = new NVector2[128];
+    private NVector2[] _outerNormals = new NVector2[128];
+    private NVector2[] _innerNormals = new NVector2[128];
+    private NVector2[] _edgeNormals = new NVector2[128];
     private Matrix3x2 _toWindow = Matrix3x2.Identity;
     private Matrix3x2 _full = Matrix3x2.Identity;
     private bool _transformValid = true;
@@ -154,7 +159,18 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
     {
         if (!_transformValid || !_checks.Rect(rect) || !_checks.Color(color)) return;
         DrawCalls++;
-        Quad(_white, Window(rect.xMin, rect.yMin), Window(rect.xMax, rect.yMin), Window(rect.xMax, rect.yMax), Window(rect.xMin, rect.yMax), ToRl(color));
+        if (RenderMath.IsAxisAligned(_full))
+        {
+            // Edges along the pixel grid stay crisp: no fading band.
+            Quad(_white, Window(rect.xMin, rect.yMin), Window(rect.xMax, rect.yMin), Window(rect.xMax, rect.yMax), Window(rect.xMin, rect.yMax), ToRl(color));
+            return;
+        }
+        Ensure(ref _outer, 4);
+        _outer[0] = Window(rect.xMin, rect.yMin);
+        _outer[1] = Window(rect.xMax, rect.yMin);
+        _outer[2] = Window(rect.xMax, rect.yMax);
+        _outer[3] = Window(rect.xMin, rect.yMax);
+        FillSmooth(4, ToRl(color));
     }
 
     public void FillRoundedRect(Rect rect, float radius, Color color)
@@ -162,7 +178,7 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
         if (!_transformValid || !_checks.Rect(rect) || !_checks.Length(radius, "radius") || !_checks.Color(color)) return;
         DrawCalls++;
         int n = RoundedOutline(rect, radius, Segments(radius), ref _outer);
-        Fan(_outer, n, ToRl(color));
+        FillSmooth(n, ToRl(color));
     }
 
     public void StrokeRoundedRect(Rect rect, float radius, float thickness, Color color)
@@ -174,13 +190,13 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
         int seg = Segments(r);
         if (2 * thickness >= MathF.Min(rect.width, rect.height))
         {
-            Fan(_outer, RoundedOutline(rect, r, seg, ref _outer), ToRl(color));
+            FillSmooth(RoundedOutline(rect, r, seg, ref _outer), ToRl(color));
             return;
         }
         var inside = new Rect(rect.x + thickness, rect.y + thickness, rect.width - 2 * thickness, rect.height - 2 * thickness);
         int n = RoundedOutline(rect, r, seg, ref _outer);
         RoundedOutline(inside, MathF.Max(0, r - thickness), seg, ref _inner);
-        Ring(n, ToRl(color));
+        StrokeSmooth(n, thickness * RenderMath.LengthScale(_full), ToRl(color));
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
@@ -188,7 +204,7 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
         if (!_transformValid || !_checks.Point(center) || !_checks.Length(radius, "radius") || !_checks.Color(color)) return;
         DrawCalls++;
         int n = CircleOutline(center, radius, Segments(radius), ref _outer);
-        Fan(_outer, n, ToRl(color));
+        FillSmooth(n, ToRl(color));
     }
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, Color color)
@@ -200,19 +216,22 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
         int n = CircleOutline(center, radius, seg, ref _outer);
         if (thickness >= radius)
         {
-            Fan(_outer, n, ToRl(color));
+            FillSmooth(n, ToRl(color));
             return;
         }
         CircleOutline(center, radius - thickness, seg, ref _inner);
-        Ring(n, ToRl(color));
+        StrokeSmooth(n, thickness * RenderMath.LengthScale(_full), ToRl(color));
     }
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
         if (!_transformValid || !_checks.Point(a) || !_checks.Point(b) || !_checks.Point(c) || !_checks.Color(color)) return;
         DrawCalls++;
-        NVector2 wc = Window(c.x, c.y);
-        Quad(_white, Window(a.x, a.y), Window(b.x, b.y), wc, wc, ToRl(color));
+        Ensure(ref _outer, 3);
+        _outer[0] = Window(a.x, a.y);
+        _outer[1] = Window(b.x, b.y);
+        _outer[2] = Window(c.x, c.y);
+        FillSmooth(3, ToRl(color));
     }
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
@@ -228,7 +247,7 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
         DrawCalls++;
         Ensure(ref _outer, points.Length);
         for (int i = 0; i < points.Length; i++) _outer[i] = Window(points[i].x, points[i].y);
-        Fan(_outer, points.Length, ToRl(color));
+        FillSmooth(points.Length, ToRl(color));
     }
 
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color)
@@ -239,7 +258,12 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
         float len = MathF.Sqrt(dx * dx + dy * dy);
         if (len <= 0 || thickness <= 0) return;
         float nx = -dy / len * thickness * 0.5f, ny = dx / len * thickness * 0.5f;
-        Quad(_white, Window(a.x + nx, a.y + ny), Window(b.x + nx, b.y + ny), Window(b.x - nx, b.y - ny), Window(a.x - nx, a.y - ny), ToRl(color));
+        Ensure(ref _outer, 4);
+        _outer[0] = Window(a.x + nx, a.y + ny);
+        _outer[1] = Window(b.x + nx, b.y + ny);
+        _outer[2] = Window(b.x - nx, b.y - ny);
+        _outer[3] = Window(a.x - nx, a.y - ny);
+        FillSmooth(4, ToRl(color));
     }
 
     public void DrawTexture(Texture texture, Rect source, Rect destination, Color tint)
@@ -453,6 +477,138 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
             }
         }
         return n;
+    }
+
+    /// <summary>Fills the convex outline in _outer (window points) with a fading band along its edge.</summary>
+    private void FillSmooth(int n, RlColor c)
+    {
+        if (n < 3) return;
+        if (SmallestSide(_outer, n) < 2f)
+        {
+            // Too small to take half a pixel off each side: drawn plain.
+            Fan(_outer, n, c);
+            return;
+        }
+        Ensure(ref _inner, n);
+        Ensure(ref _outerNormals, n);
+        OutwardMiters(_outer, n, _outerNormals);
+        for (int i = 0; i < n; i++) _inner[i] = _outer[i] - _outerNormals[i] * 0.5f;
+        Fan(_inner, n, c);
+        Fade(_inner, _outer, _outerNormals, n, 0.5f, c);
+    }
+
+    /// <summary>The band between the outlines in _outer and _inner, each edge fading over a pixel.</summary>
+    private void StrokeSmooth(int n, float thicknessPixels, RlColor c)
+    {
+        if (thicknessPixels < 2f || SmallestSide(_outer, n) < 2f)
+        {
+            Ring(n, c);
+            return;
+        }
+        Ensure(ref _outerNormals, n);
+        Ensure(ref _innerNormals, n);
+        OutwardMiters(_outer, n, _outerNormals);
+        OutwardMiters(_inner, n, _innerNormals);
+        for (int i = 0; i < n; i++)
+        {
+            _outer[i] -= _outerNormals[i] * 0.5f;
+            _inner[i] += _innerNormals[i] * 0.5f;
+        }
+        Ring(n, c);
+        Fade(_outer, _outer, _outerNormals, n, 1f, c);
+        // Towards the hole: the inner outline's outward direction points into the band.
+        for (int i = 0; i < n; i++) _innerNormals[i] = -_innerNormals[i];
+        Fade(_inner, _inner, _innerNormals, n, 1f, c);
+    }
+
+    /// <summary>Quads from the solid edge <paramref name="solid"/> to <paramref name="edge"/> moved by
+    /// <paramref name="reach"/> along the miters, going from colour <paramref name="c"/> to transparent.</summary>
+    private void Fade(NVector2[] solid, NVector2[] edge, NVector2[] miters, int n, float reach, RlColor c)
+    {
+        var clear = new RlColor(c.R, c.G, c.B, (byte)0);
+        const int quadsPerChunk = ChunkVertices / 4;
+        for (int first = 0; first < n; first += quadsPerChunk)
+        {
+            int count = Math.Min(quadsPerChunk, n - first);
+            Begin(_white, count * 4);
+            for (int i = first; i < first + count; i++)
+            {
+                int j = (i + 1) % n;
+                Vertex(solid[i], c);
+                Vertex(solid[j], c);
+                Vertex(edge[j] + miters[j] * reach, clear);
+                Vertex(edge[i] + miters[i] * reach, clear);
+            }
+            Rlgl.End();
+        }
+    }
+
+    /// <summary>For each point of a closed outline, the outward miter: unit edge normals averaged and
+    /// lengthened so both edges move by one unit (at most twice, so sharp tips do not spike).</summary>
+    private void OutwardMiters(NVector2[] p, int n, NVector2[] into)
+    {
+        float area = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            area += p[i].X * p[j].Y - p[j].X * p[i].Y;
+        }
+        float sign = area >= 0 ? 1 : -1;
+        Ensure(ref _edgeNormals, n);
+        NVector2[] edges = _edgeNormals;
+        int lastGood = -1;
+        for (int i = 0; i < n; i++)
+        {
+            NVector2 d = p[(i + 1) % n] - p[i];
+            float len = d.Length();
+            if (len > 1e-4f)
+            {
+                edges[i] = new NVector2(d.Y, -d.X) * (sign / len);
+                lastGood = i;
+            }
+            else
+            {
+                edges[i] = NVector2.Zero;
+            }
+        }
+        if (lastGood < 0)
+        {
+            Array.Clear(into, 0, n);
+            return;
+        }
+        // Points that repeat (a corner of radius 0) take the normal of the edge before them.
+        NVector2 carry = edges[lastGood];
+        for (int i = 0; i < n; i++)
+        {
+            if (edges[i] == NVector2.Zero) edges[i] = carry;
+            else carry = edges[i];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            NVector2 a = edges[(i + n - 1) % n], b = edges[i];
+            NVector2 m = a + b;
+            float ml = m.Length();
+            if (ml < 1e-4f)
+            {
+                into[i] = b;
+                continue;
+            }
+            m /= ml;
+            float cos = MathF.Max(0.5f, NVector2.Dot(m, b));
+            into[i] = m / cos;
+        }
+    }
+
+    private static float SmallestSide(NVector2[] p, int n)
+    {
+        NVector2 min = p[0], max = p[0];
+        for (int i = 1; i < n; i++)
+        {
+            min = NVector2.Min(min, p[i]);
+            max = NVector2.Max(max, p[i]);
+        }
+        NVector2 size = max - min;
+        return MathF.Min(size.X, size.Y);
     }
 
     /// <summary>A convex outline (window points) filled as a fan from its first point: each quad
