@@ -81,6 +81,7 @@ public sealed class WindowHost : IDisposable
         HostLoop.Start(headless: false, _graphics.Width, _graphics.Height);
         HostLoop.HookInterrupt();
         Application.targetFrameRate = _options.TargetFrameRate;
+        int pacedAt = _options.TargetFrameRate;
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool first = true;
@@ -100,7 +101,9 @@ public sealed class WindowHost : IDisposable
 
             HostLoop.Frame(dt, input, _graphics);
             bool quitting = HostLoop.CheckQuit(_options.QuitAfterSeconds);
-            if (quitting && _options.ScreenshotPath is { Length: > 0 } shot) _graphics.SaveScreenshot(shot);
+            // A screenshot that was asked for and not written fails the run, so scripts notice.
+            if (quitting && _options.ScreenshotPath is { Length: > 0 } shot && !_graphics.SaveScreenshot(shot) && Application.ExitCode == 0)
+                Application.ExitCode = 1;
             if (_options.ScreenshotFolder is { Length: > 0 } folder && Input.GetKeyDown(KeyCode.F12))
             {
                 string name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
@@ -108,6 +111,11 @@ public sealed class WindowHost : IDisposable
             }
             _graphics.Present();
             FramesShown++;
+            if (Application.targetFrameRate != pacedAt && Application.targetFrameRate > 0)
+            {
+                pacedAt = Application.targetFrameRate;
+                Raylib.SetTargetFPS(pacedAt);
+            }
             if (quitting) break;
         }
         return HostLoop.Finish();

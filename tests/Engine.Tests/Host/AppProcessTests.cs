@@ -90,4 +90,18 @@ public class AppProcessTests : IDisposable
                 colours.Add(png.GetPixel(x, y));
         Assert.True(colours.Count > 10, $"only {colours.Count} colours in the screenshot");
     }
+
+    [SkippableFact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRun()
+    {
+        string app = App();
+        Skip.IfNot(WindowHost.HasDisplay(out string reason), reason);
+        string blocker = Path.Combine(_data.Path, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the screenshot's folder should be");
+
+        var (code, _, err) = AppProcess.Run(app, ["--seconds", "0.2", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", _data.Path]);
+
+        Assert.Equal(1, code);
+        Assert.Contains("cannot be written", err);
+    }
 }
