@@ -32,5 +32,6 @@ internal static class EngineModules
         Resources.Reset();
         UISystem.Reset();
         EventSystem.ResetCurrent();
+        RenderPipeline.Reset();
     }
 }
