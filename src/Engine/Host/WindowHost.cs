@@ -3,8 +3,9 @@
 // the real time since the previous frame, draws through RaylibGraphics and shows the frame; closing
 // the window asks the application to quit. It can quit after a number of engine-clock seconds and
 // save the last frame as a PNG first; F12 saves a screenshot into a folder. Opening fails with a
-// DisplayUnavailableException when there is no display. Depends on Raylib-cs, HostLoop,
-// RaylibGraphics, RaylibInput, WindowHostOptions, Log.
+// DisplayUnavailableException when there is no display (checked before Raylib is asked, as it
+// cannot fail gracefully). Depends on Raylib-cs, HostLoop, RaylibGraphics, RaylibInput,
+// X11DisplayProbe, WindowHostOptions, Log.
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
@@ -61,17 +62,26 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frames shown since the window opened.</summary>
     public int FramesShown { get; private set; }
 
-    /// <summary>Whether a window can be tried here; false with a reason when no display is set (Linux and other Unix systems).</summary>
+    /// <summary>Whether a window can be opened here; false with a reason when not. On Linux and other Unix systems
+    /// the window library needs an X11 display with OpenGL (under Wayland, XWayland provides one).</summary>
     public static bool HasDisplay(out string reason)
     {
         reason = string.Empty;
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return true;
-        reason = "No display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run with --headless, "
-            + "or under a virtual screen: xvfb-run -a dotnet run --project src/App";
-        return false;
+        const string instead = " Run with --headless, or under a virtual screen: xvfb-run -a dotnet run --project src/App";
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            reason = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "No display: neither DISPLAY nor WAYLAND_DISPLAY is set." + instead
+                : "No X11 display: WAYLAND_DISPLAY is set but DISPLAY is not (the window needs X11; XWayland provides it)." + instead;
+            return false;
+        }
+        if (!X11DisplayProbe.CanOpen(out string why))
+        {
+            reason = why + instead;
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Runs frames until the application quits (or the window is closed); returns the exit code.</summary>

@@ -57,17 +57,22 @@ public class AppProcessTests : IDisposable
             Assert.Contains(option, output);
     }
 
-    [SkippableFact]
-    public void AWindowWithoutADisplayIsAClearErrorAndExitCode1()
+    [SkippableTheory]
+    [InlineData(null, null, "No display")]
+    [InlineData(null, "wayland-0", "No X11 display")]
+    [InlineData(":987", null, "cannot be opened")] // named but not there: refused before the window library would crash
+    public void AWindowWithoutADisplayIsAClearErrorAndExitCode1(string? display, string? wayland, string why)
     {
         Skip.If(OperatingSystem.IsWindows() || OperatingSystem.IsMacOS(), "displays are not named by environment variables here");
         var (code, _, err) = AppProcess.Run(App(), ["--seconds", "1", "--data-dir", _data.Path], psi =>
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display is not null) psi.Environment["DISPLAY"] = display;
+            if (wayland is not null) psi.Environment["WAYLAND_DISPLAY"] = wayland;
         });
         Assert.Equal(1, code);
-        Assert.Contains("No display", err);
+        Assert.Contains(why, err);
         Assert.Contains("--headless", err);
     }
 
