@@ -7,7 +7,10 @@ internal static class EngineModules
     internal static void AfterInput() { }
 
     /// <summary>One physics step of the given seconds, then its contacts to their handlers.</summary>
-    internal static void FixedStep(float dt) { _ = dt; }
+    internal static void FixedStep(float dt)
+    {
+        Physics2D.FixedStep(dt);
+    }
 
     /// <summary>Value animations advance.</summary>
     internal static void Tweens() { }
@@ -15,5 +18,8 @@ internal static class EngineModules
     /// <summary>After structural changes of the frame: layout of the UI.</summary>
     internal static void AfterFrame() { }
 
-    internal static void Reset() { }
+    internal static void Reset()
+    {
+        Physics2D.Reset();
+    }
 }
