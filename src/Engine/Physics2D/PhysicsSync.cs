@@ -72,12 +72,8 @@ internal static class PhysicsSync
             c.Role = ColliderRole.None;
             return;
         }
-        if (b is { bodyType: RigidbodyType2D.Dynamic } && !b.WarnedShape)
-        {
-            b.WarnedShape = true;
-            Log.Warning($"Rigidbody2D on '{b.name}' is dynamic, but only circle colliders move dynamically (one per body): "
-                + $"{c.GetType().Name} on '{c.name}' moves like a kinematic shape.");
-        }
+        // Told at the next step, so a body whose type is set right after it is added says nothing.
+        if (b is { bodyType: RigidbodyType2D.Dynamic }) b.DynamicShape = c;
         Transform t = c.transform;
         int id = W.AddShape(c.SyncedLayer, c.isTrigger, c);
         c.Handle = id;
@@ -211,6 +207,7 @@ internal static class PhysicsSync
         for (int i = 0; i < s_bodyCount; i++)
         {
             Rigidbody2D b = s_bodies[i]!;
+            if (b.DynamicShape is { } shape) WarnDynamicShape(b, shape);
             if (b.Ball is not null || b.bodyType == RigidbodyType2D.Static || !b.simulated) continue;
             Vector2 v = b.StoredVelocity;
             if (v.x == 0 && v.y == 0) continue;
@@ -219,6 +216,15 @@ internal static class PhysicsSync
             t.position = new Vector3((float)(p.x + v.x * dt), (float)(p.y + v.y * dt), p.z);
         }
         SyncAll();
+    }
+
+    private static void WarnDynamicShape(Rigidbody2D b, Collider2D shape)
+    {
+        b.DynamicShape = null;
+        if (b.WarnedShape || b.bodyType != RigidbodyType2D.Dynamic || shape.Body != b || shape.Role != ColliderRole.Shape) return;
+        b.WarnedShape = true;
+        Log.Warning($"Rigidbody2D on '{b.name}' is dynamic, but only circle colliders move dynamically (one per body): "
+            + $"{shape.GetType().Name} on '{shape.name}' moves like a kinematic shape.");
     }
 
     /// <summary>Moved transforms, layers and changed settings of every collider reach the solver.</summary>

@@ -23,6 +23,7 @@ public sealed class Rigidbody2D : Component
     internal double BallOffsetX, BallOffsetY;
     internal double WrittenX, WrittenY;
     internal bool WarnedShape;
+    internal Collider2D? DynamicShape;
 
     public RigidbodyType2D bodyType
     {
