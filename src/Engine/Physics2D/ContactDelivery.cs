@@ -14,6 +14,8 @@ internal static class ContactDelivery
 
     private static PhysicsEvent[] s_batch = new PhysicsEvent[64];
     private static readonly Collision2D s_collision = new();
+    private static long[] s_keys = new long[64];
+    private static int[] s_index = new int[64];
 
     internal static void Deliver(PhysicsWorld world)
     {
@@ -27,15 +29,37 @@ internal static class ContactDelivery
                 break;
             }
             int n = world.EventCount;
-            if (s_batch.Length < n) s_batch = new PhysicsEvent[Math.Max(n, s_batch.Length * 2)];
+            if (s_batch.Length < n)
+            {
+                int size = Math.Max(n, s_batch.Length * 2);
+                s_batch = new PhysicsEvent[size];
+                s_keys = new long[size];
+                s_index = new int[size];
+            }
             world.Events.CopyTo(s_batch);
             world.ClearEvents();
-            Span<PhysicsEvent> batch = s_batch.AsSpan(0, n);
-            if (rounds == 1) batch.Sort(new PhysicsEventOrder());
-            for (int i = 0; i < n; i++) Dispatch(in s_batch[i]);
+            if (rounds == 1) SortByTime(n);
+            else for (int i = 0; i < n; i++) s_index[i] = i;
+            for (int i = 0; i < n; i++) Dispatch(in s_batch[s_index[i]]);
             Array.Clear(s_batch, 0, n);
         }
         s_collision.Clear();
+    }
+
+    /// <summary>Fills the delivery order: by time in the step, ties (and events between steps) in queue order.</summary>
+    private static void SortByTime(int n)
+    {
+        bool sorted = true;
+        for (int i = 0; i < n; i++)
+        {
+            ref PhysicsEvent e = ref s_batch[i];
+            // Non-negative floats order like their bits; events between steps (time -1) go first.
+            long t = e.time > 0 ? BitConverter.SingleToInt32Bits(e.time) : 0;
+            s_keys[i] = (t << 32) | (uint)e.order;
+            s_index[i] = i;
+            if (i > 0 && s_keys[i] < s_keys[i - 1]) sorted = false;
+        }
+        if (!sorted) s_keys.AsSpan(0, n).Sort(s_index.AsSpan(0, n));
     }
 
     private static void Dispatch(in PhysicsEvent e)
@@ -47,8 +71,8 @@ internal static class ContactDelivery
             case PhysicsEventKind.ContactEnd:
             {
                 bool begin = e.kind == PhysicsEventKind.ContactBegin;
-                Rigidbody2D? ballBody = ball.Body ?? PhysicsSync.FindBody(ball);
-                Rigidbody2D? shapeBody = shape.Body ?? PhysicsSync.FindBody(shape);
+                Rigidbody2D? ballBody = ball.attachedRigidbody;
+                Rigidbody2D? shapeBody = shape.attachedRigidbody;
                 Vector2 shapeVelocity = shapeBody is { bodyType: not RigidbodyType2D.Static } ? shapeBody.StoredVelocity : Vector2.zero;
                 Vector2 relative = shapeVelocity - e.ballVelocity;
                 s_collision.Fill(shape, ball, shapeBody, ballBody, relative, begin, e.point, e.normal);

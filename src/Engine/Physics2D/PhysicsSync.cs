@@ -302,7 +302,25 @@ internal static class PhysicsSync
             b.WrittenX = x;
             b.WrittenY = y;
             Transform bt = b.transform;
-            bt.position = new Vector3((float)(x - b.BallOffsetX), (float)(y - b.BallOffsetY), bt.position.z);
+            float wx = (float)(x - b.BallOffsetX), wy = (float)(y - b.BallOffsetY);
+            Transform? parent = bt.parent;
+            if (parent is null)
+            {
+                bt.localPosition = new Vector3(wx, wy, bt.localPosition.z);
+            }
+            else
+            {
+                // The parent rarely moves while balls fly: keep its inverse.
+                int ps = parent.WorldStamp;
+                if (ps != b.ParentStamp)
+                {
+                    Matrix4x4.Invert(parent.localToWorldMatrix, out b.ParentInverse);
+                    b.ParentStamp = ps;
+                }
+                Matrix4x4 m = bt.localToWorldMatrix;
+                var local = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(wx, wy, m.M43), b.ParentInverse);
+                bt.localPosition = new Vector3(local.X, local.Y, local.Z);
+            }
             int s = bt.WorldStamp;
             b.SyncedStamp = s;
             c.SyncedStamp = ReferenceEquals(c.transform, bt) ? s : c.transform.WorldStamp;

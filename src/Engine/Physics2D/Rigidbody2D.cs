@@ -24,6 +24,8 @@ public sealed class Rigidbody2D : Component
     internal double WrittenX, WrittenY;
     internal bool WarnedShape;
     internal Collider2D? DynamicShape;
+    internal int ParentStamp = -1;
+    internal System.Numerics.Matrix4x4 ParentInverse;
 
     public RigidbodyType2D bodyType
     {
