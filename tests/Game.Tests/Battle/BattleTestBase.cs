@@ -50,6 +50,28 @@ public abstract class BattleTestBase : PlayerDataTestBase
         return data;
     }
 
+    /// <summary>Starts level 1 laid out from these tiles (type, x, y, health, rotation) instead of the packaged table.</summary>
+    protected GUserData StartLevel(int _balls, params (string Type, int X, int Y, int Health, int Rotation)[] _tiles)
+    {
+        var level = new LevelGenRecord(_balls, _tiles);
+        return StartBattle(GUserBattle.GameMode.Level, 1, data => GTableData.Instance!.DLevelGen.InitData(level.Json()));
+    }
+
+    private sealed record LevelGenRecord(int Balls, (string Type, int X, int Y, int Health, int Rotation)[] Tiles)
+    {
+        public string Json()
+        {
+            var rows = new GTable.TableLevelGen();
+            var record = new GTable.LevelGen { Level = 1, gridWidth = 9, gridHeight = 13, tileSize = 1, initialBallCount = Balls };
+            foreach ((string type, int x, int y, int health, int rotation) in Tiles)
+                record.tiles.Add(new GTable.TilesItem { type = type, x = x, y = y, health = health, rotation = rotation });
+            rows.Items.Add(record);
+            return Json(rows);
+        }
+
+        private static string Json(GTable.TableLevelGen t) => Engine.Json.Serialize(t);
+    }
+
     protected void WatchEvents()
     {
         foreach (string key in WatchedEvents) GEventManager.Instance.AddAction(key, _ => Events.Add(key));
