@@ -160,4 +160,37 @@ public sealed class WholeGameTests(ITestOutputHelper output) : BattleTestBase
         Assert.DoesNotContain(UIName.LevelVictory, BattleLinks.Requests);
         Assert.DoesNotContain(UIName.SettlementCountdown, BattleLinks.Requests);
     }
+
+    private string PlayFrames(HeadlessHost _host, int _frames)
+    {
+        _host.Step();
+        FastBot();
+        _host.Step(_frames);
+        GUserBattle.CheckerboardInfo info = Board.BuildCheckerboardInfo();
+        string balls = string.Join(";", Balls.BallsOut.Select(b => $"{b.Position.x:F4},{b.Position.y:F4}"));
+        return $"{info.RowNumber}|{info.BallNumber}|{info.BallStart.x:F4}|{string.Join(";", Cells(info))}|{balls}|{Bot.Shots}";
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_game()
+    {
+        BattleScene.IsAutoplay = true;
+        GUserData first = Launch();
+        first.DBattle.CurrentMode = GUserBattle.GameMode.Endless;
+        RandomSource.Seed(99);
+        SceneManager.LoadScene(GSceneKey.BattleScene);
+        string a = PlayFrames(Host, 1500);
+
+        Relaunch();
+        var host = new HeadlessHost();
+        BattleScene.Register();
+        GUserData second = GUserData.Instance!;
+        second.DBattle.CurrentMode = GUserBattle.GameMode.Endless;
+        second.DBattle.ClearCheckboardInfo();
+        RandomSource.Seed(99);
+        SceneManager.LoadScene(GSceneKey.BattleScene);
+        string b = PlayFrames(host, 1500);
+        Assert.Equal(a, b);
+        Assert.DoesNotMatch(@"\|[0-2]$", a);
+    }
 }
