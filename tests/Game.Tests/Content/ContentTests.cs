@@ -48,6 +48,24 @@ public class ContentTests
         return doc.RootElement.GetProperty("sprites").EnumerateArray().Select(s => s.GetProperty("name").GetString()!).ToList();
     }
 
+    // The game's JSON reader ignores unknown members and leaves missing ones at their defaults, so a
+    // misspelt member would load silently as zero or empty.
+    [Theory]
+    [InlineData("BallSkin", "ID,Price,Sprite")]
+    [InlineData("Audio", "ID,Key")]
+    [InlineData("Language", "ChineseSimplified,English,Key")]
+    [InlineData("LevelGen", "Level,gridHeight,gridWidth,initialBallCount,tileSize,tiles")]
+    public void TableRowsHaveExactlyTheRecordMembers(string table, string members)
+    {
+        foreach (JsonElement row in Items(table).EnumerateArray())
+        {
+            Assert.Equal(members, string.Join(",", row.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal)));
+            if (table != "LevelGen") continue;
+            foreach (JsonElement tile in row.GetProperty("tiles").EnumerateArray())
+                Assert.Equal("health,rotation,type,x,y", string.Join(",", tile.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal)));
+        }
+    }
+
     [Theory]
     [InlineData("Common")]
     [InlineData("Ball")]
