@@ -22,6 +22,48 @@ public static class Application
 
     public static bool isFocused { get; internal set; } = true;
 
+    /// <summary>The user-interface language: LC_ALL, LC_MESSAGES or LANG on Unix, else the current UI culture.</summary>
+    public static SystemLanguage systemLanguage => LanguageOf(PreferredLocale());
+
+    /// <summary>Maps a locale name such as "zh_CN.UTF-8", "zh-Hant" or "en-GB" to a language.</summary>
+    public static SystemLanguage LanguageOf(string? locale)
+    {
+        if (string.IsNullOrWhiteSpace(locale)) return SystemLanguage.Unknown;
+        string l = locale.Trim().Replace('_', '-').ToLowerInvariant();
+        int dot = l.IndexOfAny(['.', '@']);
+        if (dot >= 0) l = l[..dot];
+        string lang = l.Split('-')[0];
+        return lang switch
+        {
+            "zh" => l.Contains("hant") || l.EndsWith("-tw") || l.EndsWith("-hk") || l.EndsWith("-mo")
+                ? SystemLanguage.ChineseTraditional
+                : SystemLanguage.ChineseSimplified,
+            "en" or "c" or "posix" => SystemLanguage.English,
+            "ja" => SystemLanguage.Japanese,
+            "ko" => SystemLanguage.Korean,
+            "fr" => SystemLanguage.French,
+            "de" => SystemLanguage.German,
+            "es" => SystemLanguage.Spanish,
+            "pt" => SystemLanguage.Portuguese,
+            "ru" => SystemLanguage.Russian,
+            "it" => SystemLanguage.Italian,
+            _ => SystemLanguage.Unknown,
+        };
+    }
+
+    private static string PreferredLocale()
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            foreach (string v in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+            {
+                string? value = Environment.GetEnvironmentVariable(v);
+                if (!string.IsNullOrWhiteSpace(value)) return value;
+            }
+        }
+        return System.Globalization.CultureInfo.CurrentUICulture.Name;
+    }
+
     /// <summary>The entry assembly's informational version, without build metadata.</summary>
     public static string version
     {

@@ -1,4 +1,4 @@
-// The engine's log stream: every engine and game log line passes here, goes to the console and to
+// The engine's log stream: every engine and game log line passes here, goes to standard error and to
 // whoever listens (the game's log capture). Safe to call from any thread. Depends on nothing.
 namespace BrickVolley.Engine;
 
@@ -28,7 +28,7 @@ public static class Log
         {
             lock (Gate)
             {
-                TextWriter w = level == LogLevel.Info ? Console.Out : Console.Error;
+                TextWriter w = Console.Error;
                 w.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
                 if (stackTrace.Length > 0 && level == LogLevel.Error) w.WriteLine(stackTrace);
             }

@@ -80,7 +80,12 @@ public static class SceneManager
     /// <summary>Applies due requests; called by the frame loop after the frame's logic.</summary>
     internal static void ApplyRequests()
     {
-        if (Requests.Count == 0) return;
+        if (Requests.Count > 0) ApplyPending();
+    }
+
+    // Apart from ApplyRequests so an idle frame does not build the closure below.
+    private static void ApplyPending()
+    {
         var due = new List<Request>();
         for (int i = 0; i < Requests.Count; i++)
         {

@@ -16,6 +16,10 @@ public enum Ease
     InBack,
     OutBack,
     InOutBack,
-    OutBounce,
+    InElastic,
     OutElastic,
+    InOutElastic,
+    InBounce,
+    OutBounce,
+    InOutBounce,
 }

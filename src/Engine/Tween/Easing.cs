@@ -8,6 +8,7 @@ public static class Easing
     private const double BackC2 = BackC1 * 1.525;
     private const double BackC3 = BackC1 + 1;
     private const double ElasticC4 = 2 * Math.PI / 3;
+    private const double ElasticC5 = 2 * Math.PI / 4.5;
     private const double BounceN1 = 7.5625;
     private const double BounceD1 = 2.75;
 
@@ -34,8 +35,14 @@ public static class Easing
             Ease.InOutBack => x < 0.5
                 ? Math.Pow(2 * x, 2) * ((BackC2 + 1) * 2 * x - BackC2) / 2
                 : (Math.Pow(2 * x - 2, 2) * ((BackC2 + 1) * (x * 2 - 2) + BackC2) + 2) / 2,
-            Ease.OutBounce => OutBounce(x),
+            Ease.InElastic => -Math.Pow(2, 10 * x - 10) * Math.Sin((x * 10 - 10.75) * ElasticC4),
             Ease.OutElastic => Math.Pow(2, -10 * x) * Math.Sin((x * 10 - 0.75) * ElasticC4) + 1,
+            Ease.InOutElastic => x < 0.5
+                ? -(Math.Pow(2, 20 * x - 10) * Math.Sin((20 * x - 11.125) * ElasticC5)) / 2
+                : Math.Pow(2, -20 * x + 10) * Math.Sin((20 * x - 11.125) * ElasticC5) / 2 + 1,
+            Ease.InBounce => 1 - OutBounce(1 - x),
+            Ease.OutBounce => OutBounce(x),
+            Ease.InOutBounce => x < 0.5 ? (1 - OutBounce(1 - 2 * x)) / 2 : (1 + OutBounce(2 * x - 1)) / 2,
             _ => x,
         };
         return (float)y;

@@ -8,15 +8,15 @@ namespace BrickVolley.Engine;
 
 public static class TransformTweenExtensions
 {
-    public static Tweener TweenLocalMove(this Transform t, Vector3 to, float duration)
+    public static Tweener DOLocalMove(this Transform t, Vector3 to, float duration)
         => Tween.To(t, t.localPosition, to, duration, v => t.localPosition = v)
             .StartFrom(() => Of(t.localPosition));
 
-    public static Tweener TweenMove(this Transform t, Vector3 to, float duration)
+    public static Tweener DOMove(this Transform t, Vector3 to, float duration)
         => Tween.To(t, t.position, to, duration, v => t.position = v)
             .StartFrom(() => Of(t.position));
 
-    public static Tweener TweenMoveX(this Transform t, float to, float duration)
+    public static Tweener DOMoveX(this Transform t, float to, float duration)
         => Tween.To(t, t.position.x, to, duration, x =>
         {
             Vector3 p = t.position;
@@ -24,7 +24,7 @@ public static class TransformTweenExtensions
             t.position = p;
         }).StartFrom(() => new V4(t.position.x, 0, 0, 0));
 
-    public static Tweener TweenMoveY(this Transform t, float to, float duration)
+    public static Tweener DOMoveY(this Transform t, float to, float duration)
         => Tween.To(t, t.position.y, to, duration, y =>
         {
             Vector3 p = t.position;
@@ -32,7 +32,7 @@ public static class TransformTweenExtensions
             t.position = p;
         }).StartFrom(() => new V4(t.position.y, 0, 0, 0));
 
-    public static Tweener TweenLocalMoveX(this Transform t, float to, float duration)
+    public static Tweener DOLocalMoveX(this Transform t, float to, float duration)
         => Tween.To(t, t.localPosition.x, to, duration, x =>
         {
             Vector3 p = t.localPosition;
@@ -40,7 +40,7 @@ public static class TransformTweenExtensions
             t.localPosition = p;
         }).StartFrom(() => new V4(t.localPosition.x, 0, 0, 0));
 
-    public static Tweener TweenLocalMoveY(this Transform t, float to, float duration)
+    public static Tweener DOLocalMoveY(this Transform t, float to, float duration)
         => Tween.To(t, t.localPosition.y, to, duration, y =>
         {
             Vector3 p = t.localPosition;
@@ -48,16 +48,16 @@ public static class TransformTweenExtensions
             t.localPosition = p;
         }).StartFrom(() => new V4(t.localPosition.y, 0, 0, 0));
 
-    public static Tweener TweenScale(this Transform t, Vector3 to, float duration)
+    public static Tweener DOScale(this Transform t, Vector3 to, float duration)
         => Tween.To(t, t.localScale, to, duration, v => t.localScale = v)
             .StartFrom(() => Of(t.localScale));
 
     /// <summary>Scales all three axes to <paramref name="to"/>.</summary>
-    public static Tweener TweenScale(this Transform t, float to, float duration)
-        => t.TweenScale(new Vector3(to, to, to), duration);
+    public static Tweener DOScale(this Transform t, float to, float duration)
+        => t.DOScale(new Vector3(to, to, to), duration);
 
     /// <summary>Turns about z to <paramref name="degrees"/> (local Euler angle, no wrapping).</summary>
-    public static Tweener TweenLocalRotateZ(this Transform t, float degrees, float duration)
+    public static Tweener DOLocalRotateZ(this Transform t, float degrees, float duration)
         => Tween.To(t, t.localEulerAngles.z, degrees, duration, z =>
         {
             Vector3 e = t.localEulerAngles;
@@ -65,7 +65,7 @@ public static class TransformTweenExtensions
             t.localEulerAngles = e;
         }).StartFrom(() => new V4(t.localEulerAngles.z, 0, 0, 0));
 
-    public static Tweener TweenLocalRotate(this Transform t, Vector3 euler, float duration)
+    public static Tweener DOLocalRotate(this Transform t, Vector3 euler, float duration)
         => Tween.To(t, t.localEulerAngles, euler, duration, v => t.localEulerAngles = v)
             .StartFrom(() => Of(t.localEulerAngles));
 

@@ -1,6 +1,9 @@
 // The game's publish/subscribe bus: handlers by event name (ordinal), called synchronously by PostEvent,
-// newest first. A handler added during a dispatch waits for the next post; one that removes itself lets
-// the older ones run. Handler failures reach the poster. Main thread only. Depends on GLog.
+// newest first. A handler added during a dispatch waits for the next post; a handler removed during a
+// dispatch (by itself or by another) is not called after that, and none is called twice. Handler
+// failures reach the poster. Main thread only. Depends on GLog.
+using System.Buffers;
+
 namespace BrickVolley.Game;
 
 public sealed class GEventManager : GSingleton<GEventManager>
@@ -70,14 +73,27 @@ public sealed class GEventManager : GSingleton<GEventManager>
 
         public void Clear() => _actions.Clear();
 
-        /// <summary>Calls the handlers present now, newest first, reading the live list at each step.</summary>
+        /// <summary>Calls the handlers present now, newest first. One added meanwhile waits for the next
+        /// post; one removed meanwhile (by itself or another) is not called after its removal.</summary>
         public void Invoke(object? data)
         {
-            for (int i = _actions.Count - 1; i >= 0; i--)
+            int n = _actions.Count;
+            if (n == 0) return;
+            Action<object?>[] pending = ArrayPool<Action<object?>>.Shared.Rent(n);
+            try
             {
-                // Handlers may delete others (or clear the event) meanwhile; skip positions that are gone.
-                if (i >= _actions.Count) continue;
-                _actions[i](data);
+                _actions.CopyTo(pending);
+                for (int i = n - 1; i >= 0; i--)
+                {
+                    Action<object?> ac = pending[i];
+                    // The live list is at most a few handlers long; positions shift when a handler leaves.
+                    if ((i < _actions.Count && ReferenceEquals(_actions[i], ac)) || _actions.Contains(ac)) ac(data);
+                }
+            }
+            finally
+            {
+                Array.Clear(pending, 0, n);
+                ArrayPool<Action<object?>>.Shared.Return(pending);
             }
         }
     }

@@ -1,7 +1,7 @@
 // Base of config assets: a data object read once, on first use, from the packaged JSON file
 // ConfigAsset/<type name>.json (the engine's JSON rules: public fields by name, enums as integers,
 // missing members keep their defaults). A missing or unreadable file is logged and gives an asset with
-// every field at its default. Main thread only. Depends on the engine's JSON and packaged resources, GLog.
+// every field at its default. Main thread only. Depends on the engine's JSON, GPackagedFile, GLog.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -20,7 +20,7 @@ public abstract class GSingletonScriptableObject<T> where T : GSingletonScriptab
 
     private static T Load()
     {
-        string? text = ReadPackagedText(ResourcePath + ".json");
+        string? text = GPackagedFile.ReadText(ResourcePath + ".json");
         if (text is null)
         {
             GLog.LogWarning($"Config asset {ResourcePath} is missing; using defaults.");
@@ -32,19 +32,5 @@ public abstract class GSingletonScriptableObject<T> where T : GSingletonScriptab
             return new T();
         }
         return asset;
-    }
-
-    private static string? ReadPackagedText(string relativePath)
-    {
-        string path = Path.Combine(AppContext.BaseDirectory, "Resources", relativePath);
-        try
-        {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            GLog.LogError($"Config asset {relativePath} cannot be opened ({e.Message}).");
-            return null;
-        }
     }
 }

@@ -1,0 +1,4 @@
+// Kinds of call a recording audio backend keeps. Depends on nothing.
+namespace BrickVolley.Engine;
+
+public enum AudioCallKind { Open, Close, Play, Stop, Pause, Resume, Volume, Pitch }

@@ -1,0 +1,8 @@
+// Whether text breaks into lines at its rectangle's width or runs past it. Depends on nothing.
+namespace BrickVolley.Engine;
+
+public enum HorizontalWrapMode
+{
+    Wrap,
+    Overflow,
+}

@@ -1,0 +1,8 @@
+// Handler of one UI pointer event, called by the event system. Depends on PointerEventData.
+namespace BrickVolley.Engine;
+
+public interface IPointerDownHandler : IEventSystemHandler
+{
+    /// <summary>Called when the pointer was pressed over this object.</summary>
+    void OnPointerDown(PointerEventData eventData);
+}

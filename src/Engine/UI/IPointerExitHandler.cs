@@ -1,0 +1,8 @@
+// Handler of one UI pointer event, called by the event system. Depends on PointerEventData.
+namespace BrickVolley.Engine;
+
+public interface IPointerExitHandler : IEventSystemHandler
+{
+    /// <summary>Called when the pointer left this object.</summary>
+    void OnPointerExit(PointerEventData eventData);
+}

@@ -1,0 +1,10 @@
+// What an input field accepts: any text, ASCII letters and digits only, or a whole number (digits
+// with an optional leading minus). Depends on nothing.
+namespace BrickVolley.Engine;
+
+public enum InputContentType
+{
+    Standard,
+    Alphanumeric,
+    IntegerNumber,
+}

@@ -1,0 +1,25 @@
+// Padding of a layout group: canvas pixels inside each edge of its rectangle. Depends on nothing.
+namespace BrickVolley.Engine;
+
+public sealed class RectOffset
+{
+    public RectOffset() { }
+
+    public RectOffset(int left, int right, int top, int bottom)
+    {
+        this.left = left;
+        this.right = right;
+        this.top = top;
+        this.bottom = bottom;
+    }
+
+    public int left { get; set; }
+    public int right { get; set; }
+    public int top { get; set; }
+    public int bottom { get; set; }
+
+    public int horizontal => left + right;
+    public int vertical => top + bottom;
+
+    public override string ToString() => $"(l {left}, r {right}, t {top}, b {bottom})";
+}

@@ -1,0 +1,15 @@
+// Where a text block sits in its rectangle, vertically then horizontally. Depends on nothing.
+namespace BrickVolley.Engine;
+
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}

@@ -1,0 +1,10 @@
+// Lays its children out in a column, top to bottom. Depends on HorizontalOrVerticalLayoutGroup.
+namespace BrickVolley.Engine;
+
+public class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    public override void CalculateLayoutInputHorizontal() => CalcAlongAxis(0, true);
+    public override void CalculateLayoutInputVertical() => CalcAlongAxis(1, true);
+    public override void SetLayoutHorizontal() => SetChildrenAlongAxis(0, true);
+    public override void SetLayoutVertical() => SetChildrenAlongAxis(1, true);
+}

@@ -1,0 +1,6 @@
+namespace BrickVolley.Game.GTable;
+
+public sealed class TableAudio
+{
+    public List<Audio> Items = new();
+}

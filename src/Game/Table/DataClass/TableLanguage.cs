@@ -1,0 +1,6 @@
+namespace BrickVolley.Game.GTable;
+
+public sealed class TableLanguage
+{
+    public List<Language> Items = new();
+}
