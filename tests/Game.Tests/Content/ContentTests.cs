@@ -116,6 +116,23 @@ public class ContentTests
         Assert.Equal(Enumerable.Range(1, flags.Count).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), flags);
     }
 
+    // The engine's own loaders skip a damaged sprite entry with only a warning, so count what they keep.
+    [Fact]
+    public void EngineLoadsEveryAtlasSpriteAndEveryClip()
+    {
+        foreach (string atlas in new[] { "Common", "Ball", "Flag" })
+        {
+            SpriteAtlas loaded = SpriteAtlas.LoadFromFile(Resource("Atlas", atlas + ".atlas.json")) ?? throw new InvalidDataException(atlas);
+            Assert.Equal(SpriteNames(atlas).Count, loaded.SpriteCount);
+        }
+        foreach (JsonElement row in Items("Audio").EnumerateArray())
+        {
+            string key = row.GetProperty("Key").GetString()!;
+            AudioClip? clip = AudioClip.LoadFromFile(Resource("Audio", key + ".wav"));
+            Assert.True(clip is { length: > 0 }, $"clip {key} does not load");
+        }
+    }
+
     [Fact]
     public void BallSkinsHaveSpritesAndRisingPrices()
     {
