@@ -63,6 +63,7 @@ public static class Program
             ScreenshotPath = options.Screenshot,
             ScreenshotFolder = DataPaths.Root,
         });
+        AudioSystem.Start();
         return host.Run();
     }
 }
