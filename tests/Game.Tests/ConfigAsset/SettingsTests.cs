@@ -7,7 +7,7 @@ public sealed class SettingsTests : GameTestBase
 {
     [Theory]
     [InlineData("TableKey", "TableIV")]
-    [InlineData("UserDataKey", "UserDataIV")]
+    [InlineData("PlayerDataKey", "PlayerDataIV")]
     public void CipherSettingsAreSixteenAsciiCharactersAndWork(string keyName, string ivName)
     {
         string key = GSettings.Get(keyName), iv = GSettings.Get(ivName);
@@ -21,7 +21,7 @@ public sealed class SettingsTests : GameTestBase
 
     [Fact]
     public void TheTwoCipherKeysDiffer()
-        => Assert.NotEqual(GSettings.Get("TableKey"), GSettings.Get("UserDataKey"));
+        => Assert.NotEqual(GSettings.Get("TableKey"), GSettings.Get("PlayerDataKey"));
 
     [Theory]
     [InlineData("TopOnAppId", "^a[0-9a-f]{13}$")]

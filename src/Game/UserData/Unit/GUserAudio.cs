@@ -1,0 +1,101 @@
+// The sound settings: effects and music switches and volumes (0 to 1), stored under "UD_AUDIO". Loading
+// sets up the audio player with the configured sound folder and the music volume, and has the player
+// ask these switches before it plays. Depends on GUserBase, GAudio, GTableData, GGameConfig.
+using BrickVolley.Game.GTable;
+
+namespace BrickVolley.Game;
+
+public sealed class GUserAudio : GUserBase
+{
+    public UserData Data { get; private set; } = new();
+
+    public override string DataKey() => "UD_AUDIO";
+
+    public override string DataValue() => Engine.Json.Serialize(Data);
+
+    public override void InitData()
+    {
+        LoadRecord<UserData>(record => Data = record);
+        GAudio? audio = GAudio.Instance;
+        if (audio is null) return;
+        audio.FuncIsBgmOn = IsBgmOn;
+        audio.FuncIsSoundOn = IsSoundOn;
+        audio.InitData(GGameConfig.Instance.AudioPath);
+        audio.SetVolume(Data.MusicVolume);
+    }
+
+    public override void DoNewDay() { }
+
+    public override void DoNetLink() { }
+
+    public bool IsSoundOn() => Data.IsSoundOn;
+
+    public bool IsBgmOn() => Data.IsBgmOn;
+
+    public float MusicVolume() => Data.MusicVolume;
+
+    public float SoundVolume() => Data.SoundVolume;
+
+    /// <summary>Effects already playing go on.</summary>
+    public void SoundStateChange()
+    {
+        Data.IsSoundOn = !Data.IsSoundOn;
+        MarkSave();
+    }
+
+    /// <summary>Music off stops it at once; on again resumes the current track.</summary>
+    public void BgmStateChange()
+    {
+        bool wasOn = Data.IsBgmOn;
+        Data.IsBgmOn = !wasOn;
+        if (wasOn) GAudio.Instance?.StopBgm();
+        else GAudio.Instance?.PlayBgm();
+        MarkSave();
+    }
+
+    public void SetMusicVolume(float _v)
+    {
+        Data.MusicVolume = _v;
+        GAudio.Instance?.SetVolume(_v);
+        MarkSave();
+    }
+
+    public void SetSoundVolume(float _v)
+    {
+        Data.SoundVolume = _v;
+        MarkSave();
+    }
+
+    public void PlayBgm(AudioID _audio_id, bool _is_replace)
+    {
+        string? clip = ClipName(_audio_id);
+        if (clip is not null) GAudio.Instance?.PlayBgm(clip, _is_replace);
+    }
+
+    public void PlaySound(AudioID _audio_id)
+    {
+        string? clip = ClipName(_audio_id);
+        if (clip is not null) GAudio.Instance?.PlaySound(clip, Data.SoundVolume);
+    }
+
+    /// <summary>The clip of a game sound from the audio table; null for None or a sound the table lacks.</summary>
+    private static string? ClipName(AudioID id)
+    {
+        if (id == AudioID.None) return null;
+        Audio? row = GTableData.Instance?.DAudio.Info(id);
+        if (row is null)
+        {
+            GLog.LogWarning($"Sound {id} is not in the audio table.");
+            return null;
+        }
+        return row.Key;
+    }
+
+    public sealed class UserData
+    {
+        public bool IsSoundOn = true;
+        public bool IsBgmOn = true;
+        public float MusicVolume = 1f;
+        public float SoundVolume = 1f;
+    }
+}
