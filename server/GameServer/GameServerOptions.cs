@@ -44,6 +44,7 @@ public sealed class GameServerOptions
     public void Validate()
     {
         if (string.IsNullOrWhiteSpace(ServerKey)) throw new InvalidOperationException("GameServer:ServerKey is not set.");
+        if (!System.Net.IPAddress.TryParse(Bind, out _)) throw new InvalidOperationException($"GameServer:Bind {Bind} is not an IP address.");
         if (Port is < 0 or > 65_535) throw new InvalidOperationException($"GameServer:Port {Port} is out of range.");
         if (TokenLifetimeSeconds <= 0) throw new InvalidOperationException("GameServer:TokenLifetimeSeconds must be positive.");
         if (NonceWindowSeconds <= 0) throw new InvalidOperationException("GameServer:NonceWindowSeconds must be positive.");
