@@ -14,7 +14,6 @@ internal static class ContactDelivery
 
     private static PhysicsEvent[] s_batch = new PhysicsEvent[64];
     private static readonly Collision2D s_collision = new();
-    private static long[] s_keys = new long[64];
     private static int[] s_index = new int[64];
 
     internal static void Deliver(PhysicsWorld world)
@@ -33,7 +32,6 @@ internal static class ContactDelivery
             {
                 int size = Math.Max(n, s_batch.Length * 2);
                 s_batch = new PhysicsEvent[size];
-                s_keys = new long[size];
                 s_index = new int[size];
             }
             world.Events.CopyTo(s_batch);
@@ -46,20 +44,52 @@ internal static class ContactDelivery
         s_collision.Clear();
     }
 
-    /// <summary>Fills the delivery order: by time in the step, ties (and events between steps) in queue order.</summary>
+    /// <summary>
+    /// Fills the delivery order: by time in the step, ties (and events between steps, time -1) in
+    /// queue order. Each ball's events are already in time order, so a stable spread into time
+    /// buckets followed by an insertion pass leaves almost nothing to move.
+    /// </summary>
     private static void SortByTime(int n)
     {
+        float tmax = 0;
         bool sorted = true;
         for (int i = 0; i < n; i++)
         {
-            ref PhysicsEvent e = ref s_batch[i];
-            // Non-negative floats order like their bits; events between steps (time -1) go first.
-            long t = e.time > 0 ? BitConverter.SingleToInt32Bits(e.time) : 0;
-            s_keys[i] = (t << 32) | (uint)e.order;
-            s_index[i] = i;
-            if (i > 0 && s_keys[i] < s_keys[i - 1]) sorted = false;
+            float t = s_batch[i].time;
+            if (t > tmax) tmax = t;
+            if (i > 0 && t < s_batch[i - 1].time) sorted = false;
         }
-        if (!sorted) s_keys.AsSpan(0, n).Sort(s_index.AsSpan(0, n));
+        if (sorted)
+        {
+            for (int i = 0; i < n; i++) s_index[i] = i;
+            return;
+        }
+        const int buckets = 256;
+        Span<int> start = stackalloc int[buckets + 1];
+        start.Clear();
+        float scale = (buckets - 2) / tmax;
+        for (int i = 0; i < n; i++) start[Bucket(s_batch[i].time, scale, buckets) + 1]++;
+        for (int b = 1; b <= buckets; b++) start[b] += start[b - 1];
+        for (int i = 0; i < n; i++) s_index[start[Bucket(s_batch[i].time, scale, buckets)]++] = i;
+        for (int i = 1; i < n; i++)
+        {
+            int v = s_index[i];
+            float t = s_batch[v].time;
+            int j = i - 1;
+            while (j >= 0 && (s_batch[s_index[j]].time > t || (s_batch[s_index[j]].time == t && s_index[j] > v)))
+            {
+                s_index[j + 1] = s_index[j];
+                j--;
+            }
+            s_index[j + 1] = v;
+        }
+    }
+
+    private static int Bucket(float time, float scale, int buckets)
+    {
+        if (!(time > 0)) return 0;
+        int b = 1 + (int)(time * scale);
+        return b < buckets ? b : buckets - 1;
     }
 
     private static void Dispatch(in PhysicsEvent e)
@@ -75,10 +105,11 @@ internal static class ContactDelivery
                 Rigidbody2D? shapeBody = shape.attachedRigidbody;
                 Vector2 shapeVelocity = shapeBody is { bodyType: not RigidbodyType2D.Static } ? shapeBody.StoredVelocity : Vector2.zero;
                 Vector2 relative = shapeVelocity - e.ballVelocity;
-                s_collision.Fill(shape, ball, shapeBody, ballBody, relative, begin, e.point, e.normal);
+                Pend(shape, ball, shapeBody, ballBody, relative, begin, e.point, e.normal);
                 SendCollision(ball, ballBody, begin);
-                s_collision.Fill(ball, shape, ballBody, shapeBody, -relative, begin, e.point, -e.normal);
+                Pend(ball, shape, ballBody, shapeBody, -relative, begin, e.point, -e.normal);
                 SendCollision(shape, shapeBody, begin);
+                s_pending = false;
                 break;
             }
             case PhysicsEventKind.TriggerEnter:
@@ -90,6 +121,37 @@ internal static class ContactDelivery
                 break;
             }
         }
+    }
+
+    // The report for one side, filled only when that side has a handler to read it.
+    private static bool s_pending;
+    private static Collider2D? s_pOther, s_pSelf;
+    private static Rigidbody2D? s_pOtherBody, s_pSelfBody;
+    private static Vector2 s_pRelative, s_pPoint, s_pNormal;
+    private static bool s_pBegin;
+
+    private static void Pend(Collider2D other, Collider2D self, Rigidbody2D? otherBody, Rigidbody2D? selfBody, Vector2 relative,
+        bool begin, Vector2 point, Vector2 normal)
+    {
+        s_pending = true;
+        s_pOther = other;
+        s_pSelf = self;
+        s_pOtherBody = otherBody;
+        s_pSelfBody = selfBody;
+        s_pRelative = relative;
+        s_pBegin = begin;
+        s_pPoint = point;
+        s_pNormal = normal;
+    }
+
+    private static Collision2D Report()
+    {
+        if (s_pending)
+        {
+            s_pending = false;
+            s_collision.Fill(s_pOther!, s_pSelf!, s_pOtherBody, s_pSelfBody, s_pRelative, s_pBegin, s_pPoint, s_pNormal);
+        }
+        return s_collision;
     }
 
     private static void SendCollision(Collider2D self, Rigidbody2D? body, bool begin)
@@ -115,26 +177,37 @@ internal static class ContactDelivery
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
         IReadOnlyList<Component> comps = go.Components;
-        // Handlers may add components: walk the count known now.
-        int n = comps.Count;
-        for (int i = 0; i < n && i < comps.Count; i++)
+        // Handlers may add components: walk the count known now. (A List is walked without interface calls.)
+        if (comps is List<Component> list)
         {
-            if (comps[i] is not Behaviour { IsLive: true } b) continue;
-            try
+            int n = list.Count;
+            for (int i = 0; i < n && i < list.Count; i++) Call(list[i], go, kind, other);
+        }
+        else
+        {
+            int n = comps.Count;
+            for (int i = 0; i < n && i < comps.Count; i++) Call(comps[i], go, kind, other);
+        }
+    }
+
+    private static void Call(Component c, GameObject go, HandlerKind kind, Collider2D? other)
+    {
+        // Colliders are engine parts with no contact handlers of their own.
+        if (c is not Behaviour { IsLive: true } b || b is Collider2D) return;
+        try
+        {
+            switch (kind)
             {
-                switch (kind)
-                {
-                    case HandlerKind.CollisionEnter: b.OnCollisionEnter2D(s_collision); break;
-                    case HandlerKind.CollisionExit: b.OnCollisionExit2D(s_collision); break;
-                    case HandlerKind.TriggerEnter: b.OnTriggerEnter2D(other!); break;
-                    default: b.OnTriggerExit2D(other!); break;
-                }
+                case HandlerKind.CollisionEnter: b.OnCollisionEnter2D(Report()); break;
+                case HandlerKind.CollisionExit: b.OnCollisionExit2D(Report()); break;
+                case HandlerKind.TriggerEnter: b.OnTriggerEnter2D(other!); break;
+                default: b.OnTriggerExit2D(other!); break;
             }
-            catch (Exception ex)
-            {
-                Log.Error($"{HandlerName(kind)} of {b.GetType().Name} on '{go.name}' threw: {ex.Message}");
-                Log.Exception(ex);
-            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{HandlerName(kind)} of {b.GetType().Name} on '{go.name}' threw: {ex.Message}");
+            Log.Exception(ex);
         }
     }
 
@@ -150,5 +223,8 @@ internal static class ContactDelivery
     {
         Array.Clear(s_batch);
         s_collision.Clear();
+        s_pending = false;
+        s_pOther = s_pSelf = null;
+        s_pOtherBody = s_pSelfBody = null;
     }
 }

@@ -18,8 +18,6 @@ internal static class PhysicsSync
 
     private static PhysicsWorld W => Physics2D.World;
 
-    internal static int ColliderCount => s_colliderCount;
-
     // ---------- colliders ----------
 
     internal static void Add(Collider2D c)
@@ -101,6 +99,32 @@ internal static class PhysicsSync
         b.WrittenY = cy;
         c.SyncedStamp = ct.WorldStamp;
         b.SyncedStamp = bt.WorldStamp;
+        RecordPose(b, bt);
+    }
+
+    /// <summary>Remembers the body transform's local pose and its parent's stamp, to tell later whether anyone moved it.</summary>
+    private static void RecordPose(Rigidbody2D b, Transform bt)
+    {
+        b.PoseLocal = bt.localPosition;
+        b.PoseRotation = bt.localRotation;
+        b.PoseScale = bt.localScale;
+        Transform? parent = bt.parent;
+        b.PoseParent = parent;
+        b.PoseParentStamp = parent is null ? 0 : parent.WorldStamp;
+    }
+
+    /// <summary>
+    /// Whether the ball's transforms changed since physics last placed or read them. A ball on its
+    /// body's own object is checked by its local pose and its parent's stamp, which leaves its world
+    /// matrix to be rebuilt only when someone reads it.
+    /// </summary>
+    internal static bool BallMoved(Collider2D c, Rigidbody2D b)
+    {
+        Transform ct = c.transform, bt = b.transform;
+        if (!ReferenceEquals(ct, bt)) return ct.WorldStamp != c.SyncedStamp || bt.WorldStamp != b.SyncedStamp;
+        Transform? parent = bt.parent;
+        return !bt.localPosition.Equals(b.PoseLocal) || !bt.localRotation.Equals(b.PoseRotation) || !bt.localScale.Equals(b.PoseScale)
+            || !ReferenceEquals(parent, b.PoseParent) || (parent is not null && parent.WorldStamp != b.PoseParentStamp);
     }
 
     private static void Unbind(Collider2D c)
@@ -255,13 +279,11 @@ internal static class PhysicsSync
 
     private static void SyncBall(Collider2D c, Rigidbody2D b)
     {
-        Transform ct = c.transform, bt = b.transform;
-        int cs = ct.WorldStamp;
-        int bs = ReferenceEquals(ct, bt) ? cs : bt.WorldStamp;
         int layer = c.gameObject.layer;
-        bool moved = cs != c.SyncedStamp || bs != b.SyncedStamp;
+        bool moved = BallMoved(c, b);
         if (!moved && layer == c.SyncedLayer && !c.Changed) return;
         int id = c.Handle;
+        Transform ct = c.transform, bt = b.transform;
         if (layer != c.SyncedLayer) W.SetBallLayer(id, layer);
         if (moved || c.Changed)
         {
@@ -283,9 +305,10 @@ internal static class PhysicsSync
             b.BallOffsetX = ox;
             b.BallOffsetY = oy;
             W.GetBallState(id, out b.WrittenX, out b.WrittenY, out _, out _);
+            c.SyncedStamp = ct.WorldStamp;
+            b.SyncedStamp = bt.WorldStamp;
+            RecordPose(b, bt);
         }
-        c.SyncedStamp = cs;
-        b.SyncedStamp = bs;
         c.SyncedLayer = layer;
         c.Changed = false;
     }
@@ -304,26 +327,31 @@ internal static class PhysicsSync
             Transform bt = b.transform;
             float wx = (float)(x - b.BallOffsetX), wy = (float)(y - b.BallOffsetY);
             Transform? parent = bt.parent;
+            Vector3 local = bt.localPosition;
             if (parent is null)
             {
-                bt.localPosition = new Vector3(wx, wy, bt.localPosition.z);
+                bt.localPosition = new Vector3(wx, wy, local.z);
             }
             else
             {
-                // The parent rarely moves while balls fly: keep its inverse.
+                // The parent rarely moves while balls fly: keep its matrices.
                 int ps = parent.WorldStamp;
                 if (ps != b.ParentStamp)
                 {
-                    Matrix4x4.Invert(parent.localToWorldMatrix, out b.ParentInverse);
+                    b.ParentMatrix = parent.localToWorldMatrix;
+                    Matrix4x4.Invert(b.ParentMatrix, out b.ParentInverse);
                     b.ParentStamp = ps;
                 }
-                Matrix4x4 m = bt.localToWorldMatrix;
-                var local = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(wx, wy, m.M43), b.ParentInverse);
-                bt.localPosition = new Vector3(local.X, local.Y, local.Z);
+                float wz = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(local.x, local.y, local.z), b.ParentMatrix).Z;
+                var l = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(wx, wy, wz), b.ParentInverse);
+                bt.localPosition = new Vector3(l.X, l.Y, l.Z);
             }
-            int s = bt.WorldStamp;
-            b.SyncedStamp = s;
-            c.SyncedStamp = ReferenceEquals(c.transform, bt) ? s : c.transform.WorldStamp;
+            b.PoseLocal = bt.localPosition;
+            if (!ReferenceEquals(c.transform, bt))
+            {
+                b.SyncedStamp = bt.WorldStamp;
+                c.SyncedStamp = c.transform.WorldStamp;
+            }
         }
     }
 

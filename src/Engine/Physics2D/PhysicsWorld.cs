@@ -3,10 +3,10 @@
 // meets its contacts in time-of-impact order, reflects exactly (v' = v - 2(v.n)n, renormalised to
 // the speed it was given) and goes on for the rest of the step. Triggers report enter and exit from
 // the swept path; a 32x32 layer matrix filters pairs; a uniform grid is the broad phase. Balls never
-// touch each other. Events are queued in the order they happen per ball, balls in handle order, and
-// wait in Events until the caller clears them. World units and seconds, double precision inside;
-// shapes and balls live in struct arrays and a warmed-up step allocates nothing.
-// Depends on ShapeGrid, ShapeGeometry, Vector2, Log.
+// touch each other. Events are queued per ball in the order they happen, stamped with their time in
+// the step, and wait in Events until the caller clears them. Circle sweeps meet shapes and balls.
+// World units and seconds, double precision inside; shapes and balls live in struct arrays and a
+// warmed-up step allocates nothing. Depends on ShapeGrid, ShapeGeometry, Vector2, Log.
 namespace BrickVolley.Engine;
 
 internal sealed class PhysicsWorld

@@ -25,7 +25,11 @@ public sealed class Rigidbody2D : Component
     internal bool WarnedShape;
     internal Collider2D? DynamicShape;
     internal int ParentStamp = -1;
-    internal System.Numerics.Matrix4x4 ParentInverse;
+    internal System.Numerics.Matrix4x4 ParentMatrix, ParentInverse;
+    internal Vector3 PoseLocal, PoseScale;
+    internal Quaternion PoseRotation;
+    internal int PoseParentStamp;
+    internal Transform? PoseParent;
 
     public RigidbodyType2D bodyType
     {
@@ -98,7 +102,7 @@ public sealed class Rigidbody2D : Component
     {
         get
         {
-            if (Ball is { Role: ColliderRole.Ball } c && transform.WorldStamp == SyncedStamp)
+            if (Ball is { Role: ColliderRole.Ball } c && !PhysicsSync.BallMoved(c, this))
             {
                 Physics2D.World.GetBallState(c.Handle, out double x, out double y, out _, out _);
                 return new Vector2((float)(x - BallOffsetX), (float)(y - BallOffsetY));

@@ -193,6 +193,25 @@ public class ColliderPlacementTests : EngineTestBase
         Assert.Single(_warnings, w => w.Contains("only circle colliders move dynamically"));
     }
 
+    [Theory]
+    [InlineData("made a trigger", "trigger-enter")]
+    [InlineData("moved to an ignored layer", null)]
+    public void SettingsChangedAfterCreationReachTheSolver(string change, string? expected)
+    {
+        Physics2D.IgnoreLayerCollision(0, 7);
+        ContactLog brick = ComponentField.Brick("Brick", new Vector2(0, 2), new Vector2(2, 1));
+        Step();
+        if (change == "made a trigger") brick.GetComponent<BoxCollider2D>()!.isTrigger = true;
+        else brick.gameObject.layer = 7;
+        var go = new GameObject("Ball");
+        go.AddComponent<CircleCollider2D>().radius = 0.15f;
+        var ball = go.AddComponent<Rigidbody2D>();
+        ball.velocity = new Vector2(0, 6);
+        Step(60);
+        Assert.Equal(expected is null ? [] : new[] { expected, "trigger-exit" }, brick.Entries.Select(e => e.Kind));
+        Assert.True(go.transform.position.y > 5, $"{change}: the ball did not pass");
+    }
+
     public static TheoryData<string, Action> BadInput => new()
     {
         { "negative radius", () => new GameObject("A").AddComponent<CircleCollider2D>().radius = -1 },

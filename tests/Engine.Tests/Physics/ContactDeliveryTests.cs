@@ -160,6 +160,26 @@ public class ContactDeliveryTests : EngineTestBase
         Assert.Equal(["Near:enter:Second", "Far:enter:First"], ContactLog.Order.Take(2));
     }
 
+    [Theory]
+    [InlineData(0.004f)] // spread over the step
+    [InlineData(0.00002f)] // bunched within a thousandth of it
+    public void ManyContactsOfOneStepArriveInTimeOrder(float spacing)
+    {
+        // Twenty balls under one long brick, each a different gap below it (made in shuffled order).
+        ComponentField.Brick("Ceiling", new Vector2(0, 1), new Vector2(7, 1));
+        var field = new ComponentField();
+        var rng = new Random(5);
+        int[] gaps = Enumerable.Range(1, 20).OrderBy(_ => rng.Next()).ToArray();
+        for (int i = 0; i < gaps.Length; i++)
+        {
+            // All met within the first step (0.1 units at 6 units/s).
+            field.Ball($"Ball{gaps[i]:00}", new Vector2(-3.2f + i * 0.33f, 0.5f - ComponentField.BallRadius - gaps[i] * spacing), 90, 6);
+        }
+        Step();
+        List<string> enters = ContactLog.Order.Where(o => o.StartsWith("Ceiling:enter:")).ToList();
+        Assert.Equal(Enumerable.Range(1, 20).Select(g => $"Ceiling:enter:Ball{g:00}"), enters);
+    }
+
     [Fact]
     public void ThrowingHandlerIsLoggedAndTheOtherSideStillHearsOfIt()
     {

@@ -11,8 +11,34 @@ public abstract class UITestBase : GameTestBase
 {
     protected static readonly Vector2 ScreenCentre = new(Screen.width / 2f, Screen.height / 2f);
 
+    private readonly TempFolder _dataFolder = new();
     private Vector2 _pointer;
     private bool _held;
+
+    /// <summary>Player data, if a test makes it, lives in a folder of its own and sees no network.</summary>
+    protected UITestBase()
+    {
+        DataPaths.SetOverride(_dataFolder.Path);
+        KeyValueStore.Default.Dispose();
+        NetworkReachability.Override = static () => false;
+    }
+
+    public override void Dispose()
+    {
+        NetworkReachability.Override = null;
+        base.Dispose();
+        KeyValueStore.Default.Dispose();
+        DataPaths.SetOverride(null);
+        _dataFolder.Dispose();
+    }
+
+    /// <summary>Creates the player data and runs frames until it is ready.</summary>
+    protected GUserData LaunchPlayerData()
+    {
+        GUserData data = GUserData.Instance!;
+        Assert.True(RunUntil(() => data.IsInit, 60), "player data did not become ready");
+        return data;
+    }
 
     /// <summary>Runs frames with the pointer as it was last left.</summary>
     protected void Frames(int frames = 1)
