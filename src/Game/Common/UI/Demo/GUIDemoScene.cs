@@ -35,17 +35,17 @@ public static class GUIDemoScene
         Canvas canvas = GUIBuilder.Canvas("Menu", 0);
         RectTransform bg = GUIBuilder.Stretch("Background", canvas.transform);
         GUIBuilder.SpriteOn(bg.gameObject, "bg_main");
-        GUIBuilder.Sprite("Logo", canvas.transform, "logo", new Vector2(0, 760), new Vector2(640, 260));
+        GUIBuilder.Sprite("Logo", canvas.transform, "logo", new Vector2(0, 836), new Vector2(440, 179));
 
         GScrollView list = BuildList(canvas.transform);
 
-        GButton open = GUIBuilder.Button("Open", canvas.transform, new Vector2(-230, -700), new Vector2(400, 140), "btn_green", text: "Screens");
+        GButton open = GUIBuilder.Button("Open", canvas.transform, new Vector2(-230, -866), new Vector2(400, 124), "btn_green", text: "Screens");
         open.ActionClick = () => UIManager.Instance?.OpenUI(UIName.Info, UIManager.UIOpenMode.Add, null);
-        GButton tip = GUIBuilder.Button("Tip", canvas.transform, new Vector2(230, -700), new Vector2(400, 140), "btn_pink", text: "Tip");
+        GButton tip = GUIBuilder.Button("Tip", canvas.transform, new Vector2(230, -866), new Vector2(400, 124), "btn_pink", text: "Tip");
         tip.ActionClick = () => UITipManager.Instance?.ShowTopTip("A tip for one and a half seconds", 1.5f);
 
-        BuildScreen("ScreenFirst", UIName.Info, 100, "First", new Vector2(0, 330), new Vector2(860, 640), UIName.Setting);
-        BuildScreen("ScreenSecond", UIName.Setting, 110, "Second", new Vector2(0, -330), new Vector2(760, 560), UIName.None);
+        BuildScreen("ScreenFirst", UIName.Info, 100, "First", new Vector2(-40, -300), new Vector2(860, 470), UIName.Setting);
+        BuildScreen("ScreenSecond", UIName.Setting, 110, "Second", new Vector2(70, -540), new Vector2(720, 380), UIName.None);
 
         var driver = new GameObject("Driver", null, false).AddComponent<GUIDemoDriver>();
         driver.List = list;
@@ -54,7 +54,7 @@ public static class GUIDemoScene
 
     private static GScrollView BuildList(Transform parent)
     {
-        RectTransform panel = GUIBuilder.Panel("ListPanel", parent, new Vector2(0, 20), new Vector2(940, 1120));
+        RectTransform panel = GUIBuilder.Panel("ListPanel", parent, new Vector2(0, 330), new Vector2(940, 780));
         RectTransform view = GUIBuilder.Stretch("Viewport", panel);
         view.offsetMin = new Vector2(34, 34);
         view.offsetMax = new Vector2(-34, -34);
@@ -98,12 +98,12 @@ public static class GUIDemoScene
 
     private static void BuildScreen(string name, UIName uiName, int order, string title, Vector2 at, Vector2 size, UIName next)
     {
-        GUIScreenParts parts = GUIBuilder.Screen<GUIDemoScreen>(name, uiName, size, order, titleText: title);
+        GUIScreenParts parts = GUIBuilder.Screen<GUIDemoScreen>(name, uiName, size, order, titleText: title, dim: false);
         parts.Panel.anchoredPosition = at;
         var screen = (GUIDemoScreen)parts.Screen;
         screen.NextScreen = next;
-        screen.Body = GUIBuilder.Label("Body", parts.Panel, new Vector2(0, 40), new Vector2(size.x - 120, 120), 44, color: GUIStyle.Accent);
-        screen.Next = GUIBuilder.Button("Next", parts.Panel, new Vector2(0, -size.y / 2 + 120), new Vector2(420, 130), "btn_blue", text: "Stack");
+        screen.Body = GUIBuilder.Label("Body", parts.Panel, new Vector2(0, 20), new Vector2(size.x - 120, 100), 44, color: GUIStyle.Accent);
+        screen.Next = GUIBuilder.Button("Next", parts.Panel, new Vector2(0, -size.y / 2 + 100), new Vector2(380, 120), "btn_blue", text: "Stack");
         parts.Finish();
     }
 }
