@@ -2,16 +2,16 @@
 // numbers, negative sizes, missing textures or fonts: one warning per kind of fault, the call is
 // dropped, nothing throws), counted, and optionally recorded with its viewport-pixel bounds so tests
 // can see what was drawn. Keeps the clip stack and warns when a frame ends with it unbalanced.
-// Depends on IGraphics, Font, Texture, Log.
+// Depends on IGraphics, DrawChecks, Font, Texture, Log.
 using System.Numerics;
 
 namespace BrickVolley.Engine;
 
-public sealed class HeadlessGraphics : IGraphics
+public sealed class HeadlessGraphics : IFrameGraphics
 {
     private readonly List<Rect> _clips = new();
     private readonly List<DrawCommand> _commands = new();
-    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly DrawChecks _checks = new();
     private Matrix3x2 _transform = Matrix3x2.Identity;
     private bool _transformValid = true;
 
@@ -23,7 +23,7 @@ public sealed class HeadlessGraphics : IGraphics
     public int DrawCalls { get; private set; }
 
     /// <summary>Calls refused since the graphics was made (bad numbers, missing textures ...).</summary>
-    public int InvalidCalls { get; private set; }
+    public int InvalidCalls => _checks.Refused;
 
     /// <summary>Frames begun since the graphics was made.</summary>
     public int Frames { get; private set; }
@@ -175,11 +175,7 @@ public sealed class HeadlessGraphics : IGraphics
             Refuse("null-font", "Graphics: DrawText was given no font.");
             return;
         }
-        if (!(size > 0) || !float.IsFinite(size))
-        {
-            Refuse("text-size", $"Graphics: text size must be a positive number (got {size}).");
-            return;
-        }
+        if (!_checks.TextSize(size)) return;
         if (!Check(baselineLeft) || !Check(color)) return;
         float width = font.MeasureWidth(text, size);
         var box = new Rect(baselineLeft.x, baselineLeft.y - font.Descent * size, width, (font.Ascent + font.Descent) * size);
@@ -223,58 +219,15 @@ public sealed class HeadlessGraphics : IGraphics
         return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
-    private bool Check(Vector2 p)
-    {
-        if (float.IsFinite(p.x) && float.IsFinite(p.y)) return true;
-        Refuse("nan-point", $"Graphics: a point with NaN or infinite numbers ({p.x}, {p.y}) was drawn; the call is skipped.");
-        return false;
-    }
+    private bool Check(Vector2 p) => _checks.Point(p);
 
-    private bool Check(Rect r)
-    {
-        if (!float.IsFinite(r.x) || !float.IsFinite(r.y) || !float.IsFinite(r.width) || !float.IsFinite(r.height))
-        {
-            Refuse("nan-rect", $"Graphics: a rectangle with NaN or infinite numbers {r} was drawn; the call is skipped.");
-            return false;
-        }
-        if (r.width < 0 || r.height < 0)
-        {
-            Refuse("negative-rect", $"Graphics: a rectangle of negative size {r} was drawn; the call is skipped.");
-            return false;
-        }
-        return true;
-    }
+    private bool Check(Rect r) => _checks.Rect(r);
 
-    private bool CheckLength(float v, string what)
-    {
-        if (!float.IsFinite(v))
-        {
-            Refuse("nan-" + what, $"Graphics: a {what} of {v} was given; the call is skipped.");
-            return false;
-        }
-        if (v < 0)
-        {
-            Refuse("negative-" + what, $"Graphics: a negative {what} ({v}) was given; the call is skipped.");
-            return false;
-        }
-        return true;
-    }
+    private bool CheckLength(float v, string what) => _checks.Length(v, what);
 
-    private bool Check(Color c)
-    {
-        if (float.IsFinite(c.r) && float.IsFinite(c.g) && float.IsFinite(c.b) && float.IsFinite(c.a)) return true;
-        Refuse("nan-color", $"Graphics: a colour with NaN or infinite channels {c} was given; the call is skipped.");
-        return false;
-    }
+    private bool Check(Color c) => _checks.Color(c);
 
-    private void Refuse(string kind, string message)
-    {
-        InvalidCalls++;
-        Warn(kind, message);
-    }
+    private void Refuse(string kind, string message) => _checks.Refuse(kind, message);
 
-    private void Warn(string kind, string message)
-    {
-        if (_warned.Add(kind)) Log.Warning(message);
-    }
+    private void Warn(string kind, string message) => _checks.Warn(kind, message);
 }

@@ -1,7 +1,7 @@
 // A font rasterised for the Raylib backend, kept in Font.BackendHandle: one atlas texture at a
-// large base size (mipmapped, so small text stays smooth) holding ASCII, Latin-1, General
-// Punctuation and whatever else the font has up to U+2FFF; other codepoints are added on demand
-// by rebuilding. Glyph quads are placed by the font's own metrics (Font.Advance) so text lays out
+// large base size (mipmapped, so small text stays smooth) holding ASCII, Latin-1, Latin
+// Extended-A and General Punctuation; other codepoints the font has are added on demand by
+// rebuilding. Glyph quads are placed by the font's own metrics (Font.Advance) so text lays out
 // exactly as in the headless backend. Atlas units are pixels at the base size.
 // Depends on Raylib-cs, Font, Log.
 using Raylib_cs;
@@ -14,9 +14,6 @@ internal sealed unsafe class RaylibFontAtlas
     /// <summary>Pixel height (ascent + descent) the glyphs are rasterised at.</summary>
     public const int BaseSize = 96;
 
-    /// <summary>Initial set stops here: beyond it are scripts whose glyphs are many and rarely needed.</summary>
-    public const int CheapSetLimit = 0x2FFF;
-
     private readonly Font _font;
     private readonly HashSet<int> _codepoints = new();
     private readonly Dictionary<int, int> _index = new();
@@ -25,11 +22,12 @@ internal sealed unsafe class RaylibFontAtlas
     private RaylibFontAtlas(Font font)
     {
         _font = font;
+        // A small first set keeps start-up quick; anything else the font has joins when first drawn.
         for (int c = 0x20; c <= 0x7E; c++) _codepoints.Add(c);
-        for (int c = 0xA0; c <= 0xFF; c++) _codepoints.Add(c);
-        for (int c = 0x2000; c <= 0x206F; c++) _codepoints.Add(c);
-        foreach (int c in font.Codepoints)
-            if (c <= CheapSetLimit) _codepoints.Add(c);
+        for (int c = 0xA0; c <= 0x17F; c++)
+            if (font.HasGlyph(c)) _codepoints.Add(c);
+        for (int c = 0x2010; c <= 0x2044; c++)
+            if (font.HasGlyph(c)) _codepoints.Add(c);
         Build();
     }
 

@@ -7,15 +7,6 @@ using System.Numerics;
 
 namespace BrickVolley.Engine;
 
-/// <summary>Something drawn over the world in viewport space, such as a UI canvas.</summary>
-public interface IOverlay
-{
-    /// <summary>Lower orders draw first.</summary>
-    int OverlayOrder { get; }
-
-    void DrawOverlay(IGraphics g);
-}
-
 public static partial class RenderPipeline
 {
     private static readonly List<Renderer> Renderers = new();

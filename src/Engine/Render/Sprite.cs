@@ -37,9 +37,3 @@ public sealed class Sprite
 
     public override string ToString() => $"Sprite {name}";
 }
-
-/// <summary>Nine-slice border in pixels: the parts that do not stretch.</summary>
-public readonly record struct SpriteBorder(float Left, float Bottom, float Right, float Top)
-{
-    public bool IsZero => Left == 0 && Bottom == 0 && Right == 0 && Top == 0;
-}

@@ -9,7 +9,7 @@ namespace BrickVolley.Game;
 public static class GUIStyle
 {
     public const string DisplayFontPath = "Fonts/Comfortaa-Bold";
-    public const string FallbackFontPath = "Fonts/DroidSansFallbackFull";
+    public const string FallbackFontPath = "Fonts/WenQuanYiMicroHei";
     public const string RegularFontPath = "Fonts/DejaVuSans-Bold";
 
     /// <summary>The night-blue of screen backgrounds and dark text.</summary>

@@ -1,0 +1,122 @@
+// Turns the command line into AppOptions: "--name value" or "--name=value"; numbers in invariant
+// form. An unknown option or a bad value gives an error text and no options.
+using System.Globalization;
+
+namespace BrickVolley.App;
+
+public static class AppOptionsParser
+{
+    public const string Usage = """
+        Usage: BrickVolley [options]
+
+          --data-dir DIR      keep player data and logs in DIR
+          --headless          run without a window (fixed 1/60 s frames, no GPU)
+          --seconds N         quit after N seconds of game time
+          --seed N            seed the random source (an integer)
+          --screenshot FILE   save a PNG of the last frame before quitting (needs a window)
+          --autoplay          go straight into a battle where a bot aims and shoots
+          --level N           start Level mode at level N (1 or more)
+          --server URL        use this game server (http or https)
+          --help              print this text
+        """;
+
+    /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    continue;
+                case "--headless":
+                    if (!NoValue(name, inline, out error)) return null;
+                    o = o with { Headless = true };
+                    continue;
+                case "--autoplay":
+                    if (!NoValue(name, inline, out error)) return null;
+                    o = o with { Autoplay = true };
+                    continue;
+            }
+
+            if (name is not ("--data-dir" or "--seconds" or "--seed" or "--screenshot" or "--level" or "--server"))
+            {
+                error = $"Unknown option '{arg}'.";
+                return null;
+            }
+            string? value = inline;
+            if (value is null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    error = $"Option {name} needs a value.";
+                    return null;
+                }
+                value = args[++i];
+            }
+
+            switch (name)
+            {
+                case "--data-dir":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail(name, value, "a folder", out error);
+                    o = o with { DataDir = value };
+                    break;
+                case "--seconds":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0)
+                        return Fail(name, value, "a number of seconds above 0", out error);
+                    o = o with { Seconds = s };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                        return Fail(name, value, "a whole number", out error);
+                    o = o with { Seed = seed };
+                    break;
+                case "--screenshot":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail(name, value, "a file name", out error);
+                    o = o with { Screenshot = value };
+                    break;
+                case "--level":
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) || level < 1)
+                        return Fail(name, value, "a level number of 1 or more", out error);
+                    o = o with { Level = level };
+                    break;
+                case "--server":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                        return Fail(name, value, "an http or https address", out error);
+                    o = o with { Server = uri };
+                    break;
+            }
+        }
+        if (o.Headless && o.Screenshot is not null && !o.Help)
+        {
+            error = "--screenshot needs a window; it cannot be used with --headless.";
+            return null;
+        }
+        return o;
+    }
+
+    private static bool NoValue(string name, string? inline, out string? error)
+    {
+        error = inline is null ? null : $"Option {name} takes no value.";
+        return error is null;
+    }
+
+    private static AppOptions? Fail(string name, string value, string wanted, out string? error)
+    {
+        error = $"Option {name}: '{value}' is not {wanted}.";
+        return null;
+    }
+}

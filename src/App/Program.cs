@@ -1,0 +1,82 @@
+// Entry point: reads the options, sets up the data folder and log, registers the scenes and runs
+// the window or the headless host. Exit codes: 0 done, 1 no display or a failure, 2 bad options,
+// 3 damaged game data.
+using BrickVolley.Engine;
+using BrickVolley.Game;
+
+namespace BrickVolley.App;
+
+public static class Program
+{
+    /// <summary>Exit code of a run that found the packaged game data damaged.</summary>
+    public const int DamagedDataExitCode = 3;
+
+    public static int Main(string[] args)
+    {
+        AppOptions? options = AppOptionsParser.Parse(args, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(AppOptionsParser.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptionsParser.Usage);
+            return 0;
+        }
+        AppOptions.Current = options;
+
+        if (options.DataDir is not null) DataPaths.SetOverride(options.DataDir);
+        LogFile.Open(DataPaths.PathOf("BrickVolley.log"));
+        try
+        {
+            return Run(options);
+        }
+        catch (DisplayUnavailableException e)
+        {
+            // The log writes errors to the standard error stream as well as to the log file.
+            Log.Error(e.Message);
+            return 1;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Brick Volley stopped: {e.Message}");
+            Log.Exception(e);
+            return 1;
+        }
+        finally
+        {
+            LogFile.Close();
+        }
+    }
+
+    private static int Run(AppOptions options)
+    {
+        if (options.Seed is int seed) RandomSource.Seed(seed);
+        Log.Info($"Brick Volley {Application.version} starting ({(options.Headless ? "headless" : "window")}); data in {DataPaths.Root}.");
+
+        // The game cannot run on damaged data: say so and end with its own exit code.
+        GTableData.ActionLoadFailed = reason =>
+        {
+            Log.Error($"The game's data is damaged ({reason}). Reinstall Brick Volley.");
+            Application.Quit(DamagedDataExitCode);
+        };
+        MainThread.Post(() => _ = GTableData.Instance);
+
+        EngineDemoScene.Register();
+        SceneManager.LoadScene(EngineDemoScene.Name);
+
+        if (options.Headless) return new HeadlessHost().Run(options.Seconds);
+
+        using var host = new WindowHost(new WindowHostOptions
+        {
+            QuitAfterSeconds = options.Seconds,
+            ScreenshotPath = options.Screenshot,
+            ScreenshotFolder = DataPaths.Root,
+        });
+        AudioSystem.Start();
+        return host.Run();
+    }
+}

@@ -1,0 +1,33 @@
+// Settings of the windowed host: title, viewport and window sizes in pixels, frame pacing, and the
+// quit-after and screenshot options of a scripted run. Depends on nothing.
+namespace BrickVolley.Engine;
+
+public sealed class WindowHostOptions
+{
+    public string Title { get; set; } = "Brick Volley";
+
+    /// <summary>Size of the game's viewport (what Screen reports); the window letterboxes it.</summary>
+    public int ViewportWidth { get; set; } = 540;
+    public int ViewportHeight { get; set; } = 960;
+
+    /// <summary>Size the window opens at; it can be resized.</summary>
+    public int WindowWidth { get; set; } = 540;
+    public int WindowHeight { get; set; } = 960;
+
+    /// <summary>Frames per second to aim at (with vsync where the driver offers it).</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    public bool VSync { get; set; } = true;
+
+    /// <summary>4x multisampling for smooth shape edges.</summary>
+    public bool Antialias { get; set; } = true;
+
+    /// <summary>Quit once the engine clock (unscaled seconds) reaches this.</summary>
+    public double? QuitAfterSeconds { get; set; }
+
+    /// <summary>A PNG of the last frame (the whole window) is written here before quitting.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Folder where F12 saves a screenshot; null turns the key off.</summary>
+    public string? ScreenshotFolder { get; set; }
+}

@@ -1,0 +1,10 @@
+// A backend the hosts bracket each frame with: BeginFrame before RenderPipeline.Draw, EndFrame
+// after it (counters restart, unbalanced clips are dropped). Depends on IGraphics.
+namespace BrickVolley.Engine;
+
+internal interface IFrameGraphics : IGraphics
+{
+    void BeginFrame();
+
+    void EndFrame();
+}
