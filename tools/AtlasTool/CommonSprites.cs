@@ -500,9 +500,18 @@ public static class CommonSprites
             yield return new SpriteDef($"rank_bg_{n}", 160, 100, c =>
             {
                 using SKPath p = Art.RoundRect(6, 6, 148, 88, 24);
-                using var f = Art.Shaded(Art.Vertical(6, 94, Palette.Mix(r, Palette.Navy, 0.3f).WithAlpha(235), Palette.Mix(r, Palette.Night, 0.6f).WithAlpha(235)));
+                using var f = Art.Shaded(Art.Vertical(6, 94, new SKColor(0x24, 0x2A, 0x6A, 235), new SKColor(0x14, 0x17, 0x44, 235)));
                 c.DrawPath(p, f);
-                using var s = Art.Stroke(Palette.Lighter(r, 0.2f).WithAlpha(n == 4 ? (byte)90 : (byte)200), 3);
+                if (n < 4)
+                {
+                    // A stripe in the medal colour down the left edge.
+                    c.Save();
+                    c.ClipPath(p, SKClipOperation.Intersect, true);
+                    using var stripe = Art.Shaded(Art.Vertical(6, 94, Palette.Lighter(r, 0.3f), r));
+                    c.DrawRect(new SKRect(6, 6, 18, 94), stripe);
+                    c.Restore();
+                }
+                using var s = Art.Stroke(n == 4 ? new SKColor(255, 255, 255, 60) : r.WithAlpha(220), 3);
                 c.DrawPath(p, s);
             }, Border: [40, 40, 40, 40]);
             yield return new SpriteDef($"rank_score_{n}", 128, 64, c =>

@@ -8,7 +8,7 @@ namespace BrickVolley.Tools.LevelTool;
 public static class BallFitter
 {
     /// <summary>Hits one ball is assumed to land per shot: generous early, tighter in later levels.</summary>
-    public static double HitsPerBall(int level) => 2.2 + Math.Min(level, 60) * 0.03;
+    public static double HitsPerBall(int level) => 1.4 + Math.Min(level, 60) * 0.045;
 
     /// <summary>The fewest balls a level starts with, rising slowly so later levels feel bigger.</summary>
     public static int Floor(int level) => 1 + (level - 1) / 5;

@@ -21,13 +21,18 @@ public static class LevelGenerator
         EnsureBricks(mask, rng);
 
         var level = new LevelData { Level = number, Source = $"generated: {pattern}, seed {seed}" };
+        bool symmetric = pattern is "mirror" or "diamond" or "checker" or "pillars" or "chevron" or "rings" or "arrow";
         double baseHealth = 3 + 0.85 * (number - 10);
         var used = new bool[rows, Cols];
         for (int r = 0; r < rows; r++)
         {
             int y = bottom + r;
             double rowScale = 0.7 + 0.6 * r / Math.Max(1, rows - 1);
-            for (int c = 0; c < Cols; c++)
+            var row = new LevelTile?[Cols];
+            // A symmetric pattern is decorated on its left half and mirrored, the middle column stays single.
+            int last = symmetric ? Cols / 2 : Cols - 1;
+            int lastRectangle = symmetric ? Cols / 2 - 2 : Cols - 2;
+            for (int c = 0; c <= last; c++)
             {
                 if (!mask[r, c] || used[r, c]) continue;
                 int health = Math.Max(1, (int)Math.Round(baseHealth * rowScale * (0.85 + 0.3 * rng.Value())));
@@ -39,30 +44,42 @@ public static class LevelGenerator
                 bool corner = (emptyLeft ^ emptyRight) && (emptyBelow ^ emptyAbove);
                 if (corner && rng.Chance(0.55))
                 {
-                    // The slope faces the open corner.
+                    // The slope faces the open corner: bottom-right 0, bottom-left 90, top-left 180, top-right 270.
                     int rotation = (emptyLeft, emptyBelow) switch
                     {
-                        (true, true) => 0,
-                        (false, true) => 90,
-                        (false, false) => 180,
+                        (false, true) => 0,
+                        (true, true) => 90,
+                        (true, false) => 180,
                         _ => 270,
                     };
-                    level.Tiles.Add(new LevelTile("triangle", c, y, rotation, health));
-                    continue;
+                    row[c] = new LevelTile("triangle", c, y, rotation, health);
                 }
-                if (c + 1 < Cols && mask[r, c + 1] && !used[r, c + 1] && rng.Chance(0.12 + 0.003 * number))
+                else if (c <= lastRectangle && mask[r, c + 1] && !used[r, c + 1] && rng.Chance(0.12 + 0.003 * number))
                 {
                     used[r, c + 1] = true;
-                    level.Tiles.Add(new LevelTile("rectangle", c, y, 0, health + health / 2));
-                    continue;
+                    row[c] = new LevelTile("rectangle", c, y, 0, health + health / 2);
                 }
-                if (rng.Chance(pattern == "clusters" ? 0.14 : 0.035 + 0.0008 * number))
+                else if (rng.Chance(pattern == "clusters" ? 0.14 : 0.035 + 0.0008 * number))
                 {
-                    level.Tiles.Add(new LevelTile("bomb", c, y, 0, Math.Max(1, health / 2)));
-                    continue;
+                    row[c] = new LevelTile("bomb", c, y, 0, Math.Max(1, health / 2));
                 }
-                level.Tiles.Add(new LevelTile("square", c, y, 0, health));
+                else
+                {
+                    row[c] = new LevelTile("square", c, y, 0, health);
+                }
             }
+            if (symmetric)
+            {
+                for (int c = 0; c < Cols / 2; c++)
+                {
+                    if (row[c] is not { } t) continue;
+                    int mirror = Cols - c - t.Width;
+                    int rotation = t.Type == "triangle" ? t.Rotation switch { 0 => 90, 90 => 0, 180 => 270, _ => 180 } : 0;
+                    row[mirror] = t with { X = mirror, Rotation = rotation };
+                    for (int dx = 0; dx < t.Width; dx++) used[r, mirror + dx] = true;
+                }
+            }
+            foreach (LevelTile? t in row) if (t is not null) level.Tiles.Add(t);
             AddProps(level, mask, used, r, y, rng);
         }
         return level;

@@ -48,6 +48,24 @@ public class ContentTests
         return doc.RootElement.GetProperty("sprites").EnumerateArray().Select(s => s.GetProperty("name").GetString()!).ToList();
     }
 
+    // The game's JSON reader ignores unknown members and leaves missing ones at their defaults, so a
+    // misspelt member would load silently as zero or empty.
+    [Theory]
+    [InlineData("BallSkin", "ID,Price,Sprite")]
+    [InlineData("Audio", "ID,Key")]
+    [InlineData("Language", "ChineseSimplified,English,Key")]
+    [InlineData("LevelGen", "Level,gridHeight,gridWidth,initialBallCount,tileSize,tiles")]
+    public void TableRowsHaveExactlyTheRecordMembers(string table, string members)
+    {
+        foreach (JsonElement row in Items(table).EnumerateArray())
+        {
+            Assert.Equal(members, string.Join(",", row.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal)));
+            if (table != "LevelGen") continue;
+            foreach (JsonElement tile in row.GetProperty("tiles").EnumerateArray())
+                Assert.Equal("health,rotation,type,x,y", string.Join(",", tile.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal)));
+        }
+    }
+
     [Theory]
     [InlineData("Common")]
     [InlineData("Ball")]
@@ -96,6 +114,23 @@ public class ContentTests
         List<string> flags = SpriteNames("Flag");
         Assert.True(flags.Count >= 30);
         Assert.Equal(Enumerable.Range(1, flags.Count).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), flags);
+    }
+
+    // The engine's own loaders skip a damaged sprite entry with only a warning, so count what they keep.
+    [Fact]
+    public void EngineLoadsEveryAtlasSpriteAndEveryClip()
+    {
+        foreach (string atlas in new[] { "Common", "Ball", "Flag" })
+        {
+            SpriteAtlas loaded = SpriteAtlas.LoadFromFile(Resource("Atlas", atlas + ".atlas.json")) ?? throw new InvalidDataException(atlas);
+            Assert.Equal(SpriteNames(atlas).Count, loaded.SpriteCount);
+        }
+        foreach (JsonElement row in Items("Audio").EnumerateArray())
+        {
+            string key = row.GetProperty("Key").GetString()!;
+            AudioClip? clip = AudioClip.LoadFromFile(Resource("Audio", key + ".wav"));
+            Assert.True(clip is { length: > 0 }, $"clip {key} does not load");
+        }
     }
 
     [Fact]

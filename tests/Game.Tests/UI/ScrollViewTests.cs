@@ -242,6 +242,27 @@ public sealed class ScrollViewTests : UITestBase
     }
 
     [Fact]
+    public void Hiding_the_list_drops_an_animated_scroll_for_good()
+    {
+        var f = new ScrollViewFixture(SortDirection.TopToBottom, new Vector2(300, 600), new Vector2(200, 100));
+        f.View.SetItemNumber(1000);
+        int ends = 0;
+        f.View.ScrollToIndex(900, 3000, () => ends++);
+        Frames(5);
+
+        f.View.SetShow(false);
+        Assert.False(f.View.IsLocateMove);
+        f.View.SetShow(true);
+        float at = f.View.ContentPosition;
+        Frames(10);
+
+        Assert.Equal(at, f.View.ContentPosition);
+        Assert.Equal(0, ends);
+        f.View.ScrollToIndexTime(0, 0.2f, () => ends++);
+        Assert.True(RunUntil(() => ends == 1, 30));
+    }
+
+    [Fact]
     public void The_end_of_a_drag_and_every_movement_reach_the_owner()
     {
         var f = new ScrollViewFixture(SortDirection.TopToBottom, new Vector2(300, 600), new Vector2(200, 100));

@@ -1,9 +1,30 @@
-// The player's standing in the leagues. Nothing of it is stored with the player data; the league
-// requests come with the online services. Depends on GUserBase, GUserData.
+// The player's standing in the quarterly leagues, for this run only (nothing of it is saved): the
+// league state asked for after sign-in, the boards fetched when the rank screen opens, the hall of fame
+// grouped by quarter (newest first), new best scores uploaded, and the time left in the quarter.
+// Board entry i (from 0) is rank i + 1. Lookups outside a list give an empty entry. Times are Unix
+// seconds. Main thread only. Depends on GUserBase, GUserData (DNet, DBattle), OrvHttpApi, GTimeStamp, GLog.
+using System.Globalization;
+using OrvNetHttp;
+
 namespace BrickVolley.Game;
 
 public sealed class GUserRank : GUserBase
 {
+    private ResponseRankEnter _dataEnter = new();
+    private ResponseRankList _dataRank = new();
+    private readonly List<HallInfo> _hallInfos = [];
+
+    /// <summary>One past quarter of the hall of fame, its entries by final rank.</summary>
+    public sealed class HallInfo
+    {
+        public int Year;
+
+        /// <summary>1 to 4.</summary>
+        public int Quarter;
+
+        public List<RankHallItem> Items = [];
+    }
+
     public override string DataKey() => string.Empty;
 
     public override string DataValue() => string.Empty;
@@ -14,10 +35,125 @@ public sealed class GUserRank : GUserBase
 
     public override void DoNetLink() { }
 
-    /// <summary>Uploads a new best Endless score to the league; sends nothing until the league
-    /// requests exist.</summary>
-    public void UploadScore(int _score) => _ = _score;
+    /// <summary>The last league state received.</summary>
+    public ResponseRankEnter EnterData => _dataEnter;
+
+    public void RequestRankEnter()
+    {
+        OrvHttpApi.Instance.RankEnterJudge(new RequestRankEnter(), reply => _dataEnter = reply,
+            error => GLog.Log("RankEnter:" + error));
+    }
+
+    public void DoForFirstAuth() => RequestRankEnter();
+
+    /// <summary>Fetches the boards; true once they have arrived and the hall of fame is rebuilt.
+    /// A failure keeps the previous boards.</summary>
+    public void RequestRankList(Action<bool> _ac)
+    {
+        ArgumentNullException.ThrowIfNull(_ac);
+        GUserNet? net = GUserData.Instance?.DNet;
+        if (net is null)
+        {
+            _ac(false);
+            return;
+        }
+        net.CheckTokenValid(ok =>
+        {
+            if (!ok)
+            {
+                _ac(false);
+                return;
+            }
+            OrvHttpApi.Instance.RankList(new RequestRankList(), reply =>
+            {
+                _dataRank = reply;
+                RebuildHall();
+                _ac(true);
+            }, _ => _ac(false));
+        });
+    }
+
+    /// <summary>Uploads a new best Endless score; skipped (for good) while the device is offline.</summary>
+    public void UploadScore(int _score)
+    {
+        if (!GUserData.IsNetwork()) return;
+        GUserNet? net = GUserData.Instance?.DNet;
+        if (net is null) return;
+        net.CheckTokenValid(_ =>
+        {
+            var req = new RequestRankAdjust
+            {
+                zone_id = _dataEnter.info_current_rank?.league_zone_id ?? 0,
+                league_cups = 0,
+                quarter_pass = _score,
+                quarter = _dataEnter.info_quarter_rank?.quarter_current ?? 0,
+            };
+            OrvHttpApi.Instance.RankAdjust(req, _ => GLog.Log("RankAdjust Success:"), error => GLog.Log("RankAdjust:" + error));
+        });
+    }
+
+    public List<RankQuarterItem> LocalRank() => _dataRank.list_quarter ??= [];
+
+    public RankQuarterItem LocalRankItem(int _rank) => At(LocalRank(), _rank - 1);
+
+    public int LocalRankNumber() => LocalRank().Count;
+
+    /// <summary>True when the player is on the global board; <paramref name="_data"/> gets the entry
+    /// (an empty one when absent).</summary>
+    public bool SelfLocalRank(ref RankQuarterItem _data)
+    {
+        int uid = GUserData.Instance?.DNet.UID ?? 0;
+        RankQuarterItem? found = LocalRank().Find(e => e is not null && e.uid == uid);
+        _data = found ?? new RankQuarterItem();
+        return found is not null;
+    }
+
+    public List<RankContinentItem> NationRank() => _dataRank.list_continent ??= [];
+
+    public RankContinentItem NationRankItem(int _rank) => At(NationRank(), _rank - 1);
+
+    public int NationRankNumber() => NationRank().Count;
+
+    public bool SelfNationRank(ref RankContinentItem _data)
+    {
+        int uid = GUserData.Instance?.DNet.UID ?? 0;
+        RankContinentItem? found = NationRank().Find(e => e is not null && e.uid == uid);
+        _data = found ?? new RankContinentItem();
+        return found is not null;
+    }
+
+    public List<HallInfo> HallRank() => _hallInfos;
+
+    public HallInfo HallRankItem(int _index) => _index >= 0 && _index < _hallInfos.Count ? _hallInfos[_index] : new HallInfo();
+
+    public int HallRankNumber() => _hallInfos.Count;
+
+    /// <summary>Seconds until the quarter ends; negative once it has.</summary>
+    public int RankingRemindTime()
+        => (int)Math.Clamp((long)(_dataEnter.info_quarter_rank?.quarter_end_stamp ?? 0) - GTimeStamp.UTCTimeSecondInt(), int.MinValue, int.MaxValue);
+
+    /// <summary>The time left as "{days}D {hours}H", both truncated toward zero.</summary>
+    public string RankingRemindTimeStr()
+    {
+        int d = RankingRemindTime();
+        return string.Format(CultureInfo.InvariantCulture, "{0}D {1}H", d / 86400, d % 86400 / 3600);
+    }
 
     /// <summary>The player's best Endless score.</summary>
     public int UserScore() => GUserData.Instance?.DBattle.BestScore ?? 0;
+
+    private void RebuildHall()
+    {
+        _hallInfos.Clear();
+        foreach (IGrouping<(int, int), RankHallItem> group in (_dataRank.list_hall ?? []).Where(h => h is not null).GroupBy(h => (h.year, h.quarter)))
+        {
+            var info = new HallInfo { Year = group.Key.Item1, Quarter = group.Key.Item2 };
+            info.Items.AddRange(group.OrderBy(h => h.final_rank));
+            _hallInfos.Add(info);
+        }
+        _hallInfos.Sort((a, b) => (b.Year * 1000L + b.Quarter).CompareTo(a.Year * 1000L + a.Quarter));
+    }
+
+    private static T At<T>(List<T> list, int index) where T : class, new()
+        => index >= 0 && index < list.Count && list[index] is not null ? list[index] : new T();
 }

@@ -407,6 +407,13 @@ public class GScrollView : Behaviour
         if (gameObject.activeSelf != _isShow) gameObject.SetActive(_isShow);
     }
 
+    /// <summary>Routines stop with the object: an animated scroll under way is dropped, without its callback.</summary>
+    protected override void OnDisable()
+    {
+        _isLocateMove = false;
+        _locateRoutine = null;
+    }
+
     private IEnumerator ScrollToIndexRoutine(int index, float speed, Action? end)
     {
         float target = ItemAtViewMiddleContentPos(index);

@@ -1,0 +1,246 @@
+// The game server's endpoints: every one a POST of a JSON body answered with the envelope. Unsigned:
+// /auth/config and /auth/token. Signed (auth-token header, signature, fresh unused nonce): the player
+// profile and the league calls. Times are Unix seconds of the server clock.
+using System.Security.Cryptography;
+using System.Text;
+using BrickVolley.GameServer.Storage;
+
+namespace BrickVolley.GameServer.Api;
+
+public sealed class GameEndpoints(IGameStore store, GameServerOptions options, TimeProvider clock, ILogger<GameEndpoints> log)
+{
+    public const int NicknameMaxLength = 24;
+
+    /// <summary>Envelope code of a score sent for a quarter that is not the current one.</summary>
+    public const int QuarterEndedCode = 409;
+
+    public void Map(IEndpointRouteBuilder app)
+    {
+        Unsigned(app, "/auth/config", AuthConfig);
+        Unsigned(app, "/auth/token", AuthToken);
+        Signed(app, "/com/player/info", PlayerInfo);
+        Signed(app, "/com/player/set", SetPlayer);
+        Signed(app, "/act_rank/index/enter", RankEnter);
+        Signed(app, "/act_rank/index/join", RankJoin);
+        Signed(app, "/act_rank/index/claim", RankClaim);
+        Signed(app, "/act_rank/index/adjust", RankAdjust);
+        Signed(app, "/act_rank/index/list", RankList);
+    }
+
+    private long Now => clock.GetUtcNow().ToUnixTimeSeconds();
+
+    private QuarterId Current => QuarterId.Of(clock.GetUtcNow());
+
+    private object AuthConfig(RequestBody body)
+    {
+        CheckGameId(body.Int("game_id"));
+        QuarterId q = Current;
+        return new
+        {
+            srv_time = Now,
+            rank_conf = new
+            {
+                min_level = 0,
+                quarter_start_time = DateTimeOffset.FromUnixTimeSeconds(q.StartStamp).ToString("yyyy-MM-dd"),
+                quarter_start_stamp = q.StartStamp,
+            },
+            game_conf = new
+            {
+                open_ads = false, ads_appid = "", ads_unit_banner = "", ads_unit_page = "", ads_unit_page_reward = "", ads_unit_reward = "",
+            },
+            ver_info = Array.Empty<object>(),
+        };
+    }
+
+    private object AuthToken(RequestBody body)
+    {
+        string accountToken = body.Str("account_token");
+        if (accountToken.Length is 0 or > 128) throw new ApiException(400, "account_token must have 1 to 128 characters");
+        CheckGameId(body.Int("game_id"));
+        body.Int("type", required: false);
+        body.Int("srv_time", required: false);
+        body.Int("platform", required: false);
+        body.Str("package", required: false);
+        body.Str("version", required: false);
+
+        long now = Now;
+        Account account = store.GetOrCreateAccount(Hash("account:" + accountToken), CountryTable.FindOrDefault(options.Country), now);
+        string token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
+        store.SaveSession(Hash("session:" + token), account.Uid, now + options.TokenLifetimeSeconds);
+        return new { time = now, uid = account.Uid, token, valid_time = options.TokenLifetimeSeconds, account = "guest" };
+    }
+
+    private object PlayerInfo(SignedCaller caller)
+    {
+        Account a = caller.Account;
+        return new
+        {
+            type = 3, account = "guest", nickname = a.Nickname, head = 0, level = a.Level, country = a.IsoCode,
+            continent_id = a.ContinentId, country_flag = a.CountryFlag, league_zone_id = store.EnterZone(a.Uid, Current, options.ZoneSize),
+            platform = 2,
+        };
+    }
+
+    private object SetPlayer(SignedCaller caller)
+    {
+        int updatedAt = caller.Body.Int("updated_at");
+        string nickname = caller.Body.Str("nickname").Trim();
+        if (nickname.Length == 0 || nickname.Length > NicknameMaxLength)
+            throw new ApiException(400, $"nickname must have 1 to {NicknameMaxLength} characters");
+        if (nickname.Any(char.IsControl)) throw new ApiException(400, "nickname has control characters");
+        store.SetNickname(caller.Account.Uid, nickname, updatedAt);
+        return new { };
+    }
+
+    private object RankEnter(SignedCaller caller)
+    {
+        Account a = caller.Account;
+        QuarterId q = Current;
+        store.CloseQuartersBefore(q);
+        int zone = store.EnterZone(a.Uid, q, options.ZoneSize);
+        int? best = store.ScoreOf(a.Uid, q);
+        return new
+        {
+            settling_status = 0,
+            league_need_claim = false,
+            info_reward = new { league_level = 0, league_reward_id = 0, total_cups = 0, final_rank = 0 },
+            never_participated = best is null,
+            league_need_join = false,
+            info_last_rank = new { last_league_rank = store.FinalRank(a.Uid, q.Previous), last_league_level = 0 },
+            info_current_rank = new
+            {
+                continent_id = a.ContinentId, country_flag = a.CountryFlag, league_zone_id = zone, league_level = 1, league_cups = 0,
+                league_end = q.EndStamp, league_end_stamp = q.EndStamp, quarter_pass = best ?? 0, quarter_year = q.Year,
+                last_level_time = 0, iso_code = a.IsoCode,
+            },
+            info_quarter_rank = new { quarter_start = true, quarter_current = q.Number, quarter_end_stamp = q.EndStamp },
+        };
+    }
+
+    private object RankJoin(SignedCaller caller)
+    {
+        QuarterId q = Current;
+        return new { league_level = 1, zone_id = store.EnterZone(caller.Account.Uid, q, options.ZoneSize), league_end_stamp = q.EndStamp };
+    }
+
+    private object RankClaim(SignedCaller caller)
+    {
+        // Leagues hand out no awards, so there is never anything to claim.
+        return new { status = "none", award_id = caller.Body.Int("award_id") };
+    }
+
+    private object RankAdjust(SignedCaller caller)
+    {
+        RequestBody b = caller.Body;
+        b.Int("zone_id");
+        b.Int("league_cups");
+        int score = b.Int("quarter_pass");
+        int quarter = b.Int("quarter");
+        if (score < 0) throw new ApiException(400, "quarter_pass must not be negative");
+        QuarterId q = Current;
+        if (quarter != q.Number)
+            throw new ApiException(200, $"quarter {quarter} is not the current quarter {q.Number}", QuarterEndedCode);
+        store.CloseQuartersBefore(q);
+        int zone = store.EnterZone(caller.Account.Uid, q, options.ZoneSize);
+        store.SubmitScore(caller.Account.Uid, q, score, Now);
+        return new { zone_id = zone.ToString(System.Globalization.CultureInfo.InvariantCulture), last_level_time = Now };
+    }
+
+    private object RankList(SignedCaller caller)
+    {
+        QuarterId q = Current;
+        store.CloseQuartersBefore(q);
+        return new
+        {
+            list_hall = store.Hall(options.HallQuarters).Select(h => new
+            {
+                uid = h.Uid, nickname = h.Nickname, total_level = h.Score, final_rank = h.FinalRank, year = h.Year, quarter = h.Quarter,
+                head = 0, country_flag = h.CountryFlag,
+            }),
+            // Cups are not kept by this server, so there is no league board.
+            list_league = Array.Empty<object>(),
+            list_quarter = Entries(store.Board(q, null, options.BoardSize)),
+            list_continent = Entries(store.Board(q, caller.Account.ContinentId, options.BoardSize)),
+        };
+    }
+
+    private static IEnumerable<object> Entries(IReadOnlyList<BoardEntry> board) => board.Select(e => new
+    {
+        uid = e.Uid, quarter_pass = e.Score, country_flag = e.CountryFlag, nickname = e.Nickname, head = 0, rank = e.Rank, iso_code = e.IsoCode,
+    });
+
+    private void Unsigned(IEndpointRouteBuilder app, string path, Func<RequestBody, object> handler)
+        => app.MapPost(path, async (HttpContext ctx) =>
+        {
+            try
+            {
+                CheckGameHeader(ctx.Request);
+                RequestBody body = await RequestBody.ReadAsync(ctx.Request, options.MaxBodyBytes);
+                return Envelope.Ok(handler(body));
+            }
+            catch (ApiException e)
+            {
+                return Refuse(path, e);
+            }
+        });
+
+    private void Signed(IEndpointRouteBuilder app, string path, Func<SignedCaller, object> handler)
+        => app.MapPost(path, async (HttpContext ctx) =>
+        {
+            try
+            {
+                CheckGameHeader(ctx.Request);
+                Account account = Authenticate(ctx.Request);
+                RequestBody body = await RequestBody.ReadAsync(ctx.Request, options.MaxBodyBytes);
+                CheckSignature(account, body);
+                return Envelope.Ok(handler(new SignedCaller(account, body)));
+            }
+            catch (ApiException e)
+            {
+                return Refuse(path, e);
+            }
+        });
+
+    private IResult Refuse(string path, ApiException e)
+    {
+        log.LogInformation("{Path} refused ({Status}/{Code}): {Info}", path, e.Status, e.Code, e.Message);
+        return Envelope.Fail(e);
+    }
+
+    private void CheckGameHeader(HttpRequest request)
+    {
+        string? header = request.Headers["game-id"];
+        if (!int.TryParse(header, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id))
+            throw new ApiException(400, "game-id header is missing or not a number");
+        CheckGameId(id);
+    }
+
+    private void CheckGameId(int id)
+    {
+        if (id != options.GameId) throw new ApiException(400, $"unknown game id {id}");
+    }
+
+    private Account Authenticate(HttpRequest request)
+    {
+        string token = request.Headers["auth-token"].ToString();
+        if (token.Length == 0) throw new ApiException(401, "auth-token is missing");
+        Session session = store.FindSession(Hash("session:" + token)) ?? throw new ApiException(401, "auth-token is unknown");
+        if (Now >= session.ExpiresAt) throw new ApiException(401, "auth-token has expired");
+        return store.FindAccount(session.Uid) ?? throw new ApiException(401, "auth-token is unknown");
+    }
+
+    private void CheckSignature(Account account, RequestBody body)
+    {
+        string nonce = body.Str(RequestSignature.NonceMember);
+        string signature = body.Str(RequestSignature.SignatureMember);
+        long? time = RequestSignature.NonceTime(nonce) ?? throw new ApiException(403, "sig_nonce is malformed");
+        long now = Now;
+        if (Math.Abs(now - time.Value) > options.NonceWindowSeconds) throw new ApiException(403, "sig_nonce time is stale");
+        string expected = RequestSignature.Sign(RequestSignature.PlainText(body.Members, options.ServerKey), nonce);
+        if (!RequestSignature.Matches(expected, signature)) throw new ApiException(403, "signature does not match");
+        if (!store.TryUseNonce(account.Uid, nonce, now, now - 2L * options.NonceWindowSeconds))
+            throw new ApiException(403, "sig_nonce was already used");
+    }
+
+    private static string Hash(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+}

@@ -1,0 +1,57 @@
+// Settings of the game server, bound from the "GameServer" section of appsettings.json and the
+// command line. Times in seconds, sizes in bytes.
+namespace BrickVolley.GameServer;
+
+public sealed class GameServerOptions
+{
+    public const string Section = "GameServer";
+
+    /// <summary>Signing key shared with the game client.</summary>
+    public string ServerKey { get; set; } = string.Empty;
+
+    /// <summary>The only game id this server accepts.</summary>
+    public int GameId { get; set; }
+
+    /// <summary>Address to listen on; loopback unless set otherwise.</summary>
+    public string Bind { get; set; } = "127.0.0.1";
+
+    /// <summary>Port to listen on; 0 picks a free one.</summary>
+    public int Port { get; set; } = 5080;
+
+    /// <summary>SQLite file, relative to the working folder unless rooted; created on first start.</summary>
+    public string Database { get; set; } = "gameserver.db";
+
+    public int TokenLifetimeSeconds { get; set; } = 86_400;
+
+    /// <summary>How far a signature's time may lie from the server clock, either way.</summary>
+    public int NonceWindowSeconds { get; set; } = 300;
+
+    public int MaxBodyBytes { get; set; } = 16_384;
+
+    /// <summary>Entries served on the global and region boards.</summary>
+    public int BoardSize { get; set; } = 100;
+
+    /// <summary>Past quarters served in the hall of fame.</summary>
+    public int HallQuarters { get; set; } = 8;
+
+    /// <summary>Players per league zone.</summary>
+    public int ZoneSize { get; set; } = 50;
+
+    /// <summary>ISO code of the country given to new accounts.</summary>
+    public string Country { get; set; } = "US";
+
+    /// <summary>Refuses settings the server cannot run with, naming the first bad one.</summary>
+    public void Validate()
+    {
+        if (string.IsNullOrWhiteSpace(ServerKey)) throw new InvalidOperationException("GameServer:ServerKey is not set.");
+        if (!System.Net.IPAddress.TryParse(Bind, out _)) throw new InvalidOperationException($"GameServer:Bind {Bind} is not an IP address.");
+        if (Port is < 0 or > 65_535) throw new InvalidOperationException($"GameServer:Port {Port} is out of range.");
+        if (TokenLifetimeSeconds <= 0) throw new InvalidOperationException("GameServer:TokenLifetimeSeconds must be positive.");
+        if (NonceWindowSeconds <= 0) throw new InvalidOperationException("GameServer:NonceWindowSeconds must be positive.");
+        if (MaxBodyBytes <= 0) throw new InvalidOperationException("GameServer:MaxBodyBytes must be positive.");
+        if (BoardSize <= 0 || HallQuarters <= 0 || ZoneSize <= 0)
+            throw new InvalidOperationException("GameServer:BoardSize, HallQuarters and ZoneSize must be positive.");
+        if (CountryTable.Find(Country) is null) throw new InvalidOperationException($"GameServer:Country {Country} is not a known country code.");
+        if (string.IsNullOrWhiteSpace(Database)) throw new InvalidOperationException("GameServer:Database is not set.");
+    }
+}

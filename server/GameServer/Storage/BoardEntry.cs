@@ -1,0 +1,4 @@
+// One player on a quarter board, with the rank it is served at (from 1).
+namespace BrickVolley.GameServer.Storage;
+
+public sealed record BoardEntry(int Rank, int Uid, int Score, string Nickname, string IsoCode, int CountryFlag);

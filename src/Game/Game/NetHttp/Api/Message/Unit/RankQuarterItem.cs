@@ -1,0 +1,13 @@
+// One entry of the global board.
+namespace OrvNetHttp;
+
+public sealed class RankQuarterItem
+{
+    public int uid;
+    public int quarter_pass;
+    public int country_flag;
+    public string nickname = string.Empty;
+    public int head;
+    public int rank;
+    public string iso_code = string.Empty;
+}

@@ -1,0 +1,6 @@
+// Joins the current league.
+namespace OrvNetHttp;
+
+public sealed class RequestRankJoin : RequestRoot
+{
+}

@@ -1,0 +1,57 @@
+using System.Collections.Concurrent;
+using BrickVolley.Game.Tests.Support;
+using BrickVolley.GameServer;
+using BrickVolley.GameServer.Storage;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace BrickVolley.Game.Tests.Online.Support;
+
+/// <summary>The reference game server on a free loopback port, with its own database file and the
+/// given clock; keeps the path of every request it receives.</summary>
+public sealed class TestGameServer : IAsyncDisposable, IDisposable
+{
+    public const int GameId = 1001;
+
+    private readonly TempFolder _folder;
+    private readonly bool _ownsFolder;
+    private readonly WebApplication _app;
+
+    public TestGameServer(TimeProvider clock, string serverKey, TempFolder? folder = null, params string[] extraArgs)
+    {
+        _ownsFolder = folder is null;
+        _folder = folder ?? new TempFolder();
+        DatabasePath = Path.Combine(_folder.Path, "server.db");
+        string[] args = ["--port", "0", "--db", DatabasePath, "--key", serverKey, "--game-id", GameId.ToString(), .. extraArgs];
+        _app = GameServerApp.Create(args, clock);
+        _app.Use(async (ctx, next) =>
+        {
+            Paths.Enqueue(ctx.Request.Path.Value ?? string.Empty);
+            await next(ctx);
+        });
+        _app.StartAsync().GetAwaiter().GetResult();
+        BaseUri = new Uri(GameServerApp.BoundAddresses(_app)[0]);
+    }
+
+    public Uri BaseUri { get; }
+
+    /// <summary>Base address without the trailing slash, as the client puts it before a path.</summary>
+    public string Host => BaseUri.AbsoluteUri.TrimEnd('/');
+
+    public string DatabasePath { get; }
+
+    public ConcurrentQueue<string> Paths { get; } = new();
+
+    public int Count(string path) => Paths.Count(p => p == path);
+
+    public IGameStore Store => _app.Services.GetRequiredService<IGameStore>();
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        if (_ownsFolder) _folder.Dispose();
+    }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+}
