@@ -20,6 +20,10 @@ public static class BattleScene
     /// <summary>Set before loading the scene to let the bot play it.</summary>
     public static bool IsAutoplay;
 
+    /// <summary>The screens the battle's screen manager creates at scene start (HUD, results …), in order.
+    /// Each screen's own scene data adds its entry when it registers its template.</summary>
+    public static readonly List<UIManager.PreLoadInfo> Screens = [];
+
     private static bool s_registered;
 
     public static void Register()
@@ -64,6 +68,7 @@ public static class BattleScene
         UIManager manager = ui.AddComponent<UIManager>();
         manager.WorldCamera = _cam;
         manager.UICamera = null;
+        manager.LoadInfo = [.. Screens];
         ui.SetActive(true);
 
         var canvasGo = new GameObject("Canvas", ui.transform);
