@@ -77,12 +77,24 @@ public static class GUIBuilder
         return image;
     }
 
-    /// <summary>A framed panel (the cyan-edged one, or "panel_pink").</summary>
+    /// <summary>A framed panel (the cyan-edged one, or "panel_pink") with a solid night backing inside its
+    /// frame, so panels stacked over each other or over a list do not show through.</summary>
     public static RectTransform Panel(string name, Transform parent, Vector2 position, Vector2 size, string spriteName = "panel")
     {
         RectTransform rt = Rect(name, parent, position, size);
         SpriteOn(rt.gameObject, spriteName, raycast: true);
+        Backing(rt, Math.Min(18f, Math.Min(size.x, size.y) / 6f));
         return rt;
+    }
+
+    /// <summary>A night-coloured rectangle inset into its parent, drawn before the parent's other children.</summary>
+    public static Image Backing(RectTransform parent, float inset, Color? color = null)
+    {
+        RectTransform rt = Stretch("Backing", parent);
+        rt.offsetMin = new Vector2(inset, inset);
+        rt.offsetMax = new Vector2(-inset, -inset);
+        rt.SetSiblingIndex(0);
+        return SpriteOn(rt.gameObject, "white", color ?? new Color(0.07f, 0.08f, 0.19f, 0.94f));
     }
 
     /// <summary>A label in the display face; filled from <paramref name="languageKey"/> when given, else showing <paramref name="text"/>.</summary>
@@ -139,17 +151,18 @@ public static class GUIBuilder
     /// <summary>
     /// A modal screen of type T on its own canvas: an inactive root (so the screen wakes only when
     /// finished), a dimmed backdrop, a popping panel of <paramref name="panelSize"/>, and optionally a title
-    /// and a round close button on the panel's corner. Fill the panel, then call Finish on the parts.
+    /// and a round close button on the panel's corner. Without the backdrop the screens below stay in
+    /// sight and take touches outside the panel. Fill the panel, then call Finish on the parts.
     /// </summary>
     public static GUIScreenParts Screen<T>(string name, UIName uiName, Vector2 panelSize, int sortingOrder = 100,
-        string? titleKey = null, string? titleText = null, bool closeButton = true, Transform? parent = null) where T : UIBase, new()
+        string? titleKey = null, string? titleText = null, bool closeButton = true, Transform? parent = null, bool dim = true) where T : UIBase, new()
     {
         Canvas canvas = Canvas(name, sortingOrder, parent, active: false);
         T screen = canvas.gameObject.AddComponent<T>();
         screen.ScreenName = uiName;
 
         RectTransform node = Stretch("Node", canvas.transform);
-        Dim(node);
+        if (dim) Dim(node);
         RectTransform panel = Panel("Panel", node, Vector2.zero, panelSize);
         panel.gameObject.AddComponent<CanvasGroup>();
         panel.gameObject.AddComponent<GUIPopIn>();
@@ -216,7 +229,8 @@ public static class GUIBuilder
         anchor.anchorMin = anchor.anchorMax = new Vector2(0.5f, 0.8f);
         anchor.anchoredPosition = Vector2.zero;
         RectTransform bg = Rect("Bg", anchor, Vector2.zero, new Vector2(400, 120));
-        SpriteOn(bg.gameObject, "panel_inner", new Color(1, 1, 1, 0.96f));
+        SpriteOn(bg.gameObject, "panel_pink");
+        Backing(bg, 16);
         GText text = Label("Text", bg, new Vector2(0, 2), new Vector2(0, 100), 46, style: GUIStyle.Body(), color: GUIStyle.Gold);
         text.Rect.anchorMin = new Vector2(0.5f, 0.5f);
         text.Rect.anchorMax = new Vector2(0.5f, 0.5f);

@@ -24,6 +24,8 @@ public static class GUIStyle
     private static Font? s_display, s_fallback, s_regular;
     private static bool s_triedDisplay, s_triedFallback, s_triedRegular;
 
+    static GUIStyle() => GSingletonRegistry.Register(Reset);
+
     /// <summary>Accent of titles and highlights (the brick colour "Cyan").</summary>
     public static Color Accent => Palette("Cyan", new Color(0.0706f, 0.8392f, 0.8784f));
 
@@ -105,8 +107,8 @@ public static class GUIStyle
         shadowOffset = new Vector2(1, -2),
     };
 
-    /// <summary>Forgets the loaded faces (tests that reset the world).</summary>
-    internal static void Reset()
+    /// <summary>Forgets the loaded faces (a fresh game in the same process).</summary>
+    private static void Reset()
     {
         s_display = s_fallback = s_regular = null;
         s_triedDisplay = s_triedFallback = s_triedRegular = false;
