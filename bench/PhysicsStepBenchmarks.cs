@@ -1,10 +1,11 @@
-// One physics step of the benchmark field with many balls in flight, after a warm-up that spreads
+// One solver step of the benchmark field with many balls in flight, after a warm-up that spreads
 // them over the field. Targets: 1000 balls <= 0.25 ms, 2000 <= 0.5 ms, nothing allocated.
 using BenchmarkDotNet.Attributes;
 
 namespace BrickVolley.Bench;
 
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsStepBenchmarks
 {
     private PhysicsField _field = null!;
@@ -12,8 +13,8 @@ public class PhysicsStepBenchmarks
     [Params(100, 500, 1000, 2000)]
     public int Balls { get; set; }
 
-    /// <summary>Units per second: about the game's top speed and half of it.</summary>
-    [Params(30.0, 60.0)]
+    /// <summary>Units per second: about the game's top speed, and four times it.</summary>
+    [Params(26.0, 104.0)]
     public double Speed { get; set; }
 
     [GlobalSetup]

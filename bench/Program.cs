@@ -1,10 +1,7 @@
-// Entry point of the benchmarks: pick them with --filter (for example '*Physics*').
+// Entry point of the benchmarks: pick them with --filter (for example '*Physics*'), any job with --job.
 // Benchmarks run in this process: the generated out-of-process project would look for a project
 // file named after the assembly, and ours is Bench.csproj.
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 
 namespace BrickVolley.Bench;
 
@@ -12,7 +9,7 @@ public static class Program
 {
     public static void Main(string[] args)
     {
-        IConfig config = DefaultConfig.Instance.AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance));
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, config);
+        string[] all = args.Contains("--inProcess") || args.Contains("-i") ? args : [.. args, "--inProcess"];
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(all);
     }
 }

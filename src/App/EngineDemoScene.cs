@@ -24,7 +24,12 @@ public static class EngineDemoScene
         AddCamera();
         AddTitle();
         AddBoard();
-        AddMovers();
+        Transform launcher = AddMovers();
+        EngineDemoPhysics.AddWalls(HalfHeight * 540f / 960f, HalfHeight);
+        var physics = new GameObject("Physics").AddComponent<EngineDemoPhysics>();
+        physics.Init(launcher);
+        EngineDemoUi.Build(physics.Launch);
+        if (AppOptions.Current.Autoplay) physics.InvokeRepeating(physics.Launch, 0.5f, 3f);
     }
 
     private static void AddCamera()
@@ -93,9 +98,12 @@ public static class EngineDemoScene
         text.sortingOrder = 1;
         text.outlineWidth = 0.025f;
         text.outlineColor = new Color(0, 0, 0, 0.6f);
+
+        go.AddComponent<BoxCollider2D>().size = shape.size;
+        go.AddComponent<EngineDemoBrick>().Init(value, shape, text);
     }
 
-    private static void AddMovers()
+    private static Transform AddMovers()
     {
         var launcher = new GameObject("Launcher");
         launcher.transform.localPosition = new Vector3(0, -HalfHeight + 1.2f, 0);
@@ -126,10 +134,11 @@ public static class EngineDemoScene
         aim.lineWidth = 0.06f;
         aim.fillColor = new Color(1, 1, 1, 0.5f);
         aim.points = [new Vector2(0, -HalfHeight + 1.2f), new Vector2(-2.5f, -1.6f)];
+        return launcher.transform;
     }
 
     /// <summary>Cool colours for small numbers, warm for large.</summary>
-    private static Color ColorOf(int value)
+    public static Color ColorOf(int value)
     {
         float t = Mathf.Clamp01(value / 50f);
         return Color.Lerp(new Color(0.2f, 0.55f, 0.95f), new Color(0.95f, 0.3f, 0.35f), t);

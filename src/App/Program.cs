@@ -1,11 +1,16 @@
 // Entry point: reads the options, sets up the data folder and log, registers the scenes and runs
-// the window or the headless host. Exit codes: 0 done, 1 no display or a failure, 2 bad options.
+// the window or the headless host. Exit codes: 0 done, 1 no display or a failure, 2 bad options,
+// 3 damaged game data.
 using BrickVolley.Engine;
+using BrickVolley.Game;
 
 namespace BrickVolley.App;
 
 public static class Program
 {
+    /// <summary>Exit code of a run that found the packaged game data damaged.</summary>
+    public const int DamagedDataExitCode = 3;
+
     public static int Main(string[] args)
     {
         AppOptions? options = AppOptionsParser.Parse(args, out string? error);
@@ -52,6 +57,14 @@ public static class Program
         if (options.Seed is int seed) RandomSource.Seed(seed);
         Log.Info($"Brick Volley {Application.version} starting ({(options.Headless ? "headless" : "window")}); data in {DataPaths.Root}.");
 
+        // The game cannot run on damaged data: say so and end with its own exit code.
+        GTableData.ActionLoadFailed = reason =>
+        {
+            Log.Error($"The game's data is damaged ({reason}). Reinstall Brick Volley.");
+            Application.Quit(DamagedDataExitCode);
+        };
+        MainThread.Post(() => _ = GTableData.Instance);
+
         EngineDemoScene.Register();
         SceneManager.LoadScene(EngineDemoScene.Name);
 
@@ -63,6 +76,7 @@ public static class Program
             ScreenshotPath = options.Screenshot,
             ScreenshotFolder = DataPaths.Root,
         });
+        AudioSystem.Start();
         return host.Run();
     }
 }

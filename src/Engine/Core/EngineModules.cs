@@ -10,7 +10,10 @@ internal static class EngineModules
     }
 
     /// <summary>One physics step of the given seconds, then its contacts to their handlers.</summary>
-    internal static void FixedStep(float dt) { _ = dt; }
+    internal static void FixedStep(float dt)
+    {
+        Physics2D.FixedStep(dt);
+    }
 
     /// <summary>Value animations advance, then the sound output (streams fed, finished voices ended).</summary>
     internal static void Tweens()
@@ -33,5 +36,6 @@ internal static class EngineModules
         UISystem.Reset();
         EventSystem.ResetCurrent();
         RenderPipeline.Reset();
+        Physics2D.Reset();
     }
 }

@@ -3,7 +3,10 @@ namespace BrickVolley.Engine;
 
 internal struct PhysicsCastHit
 {
+    /// <summary>The shape hit, or -1 when a ball was hit.</summary>
     public int shape;
+    /// <summary>The ball hit, or -1 when a shape was hit.</summary>
+    public int ball;
     public object? owner;
     /// <summary>Distance travelled by the circle's centre until contact.</summary>
     public double distance;

@@ -16,4 +16,8 @@ internal struct PhysicsEvent
     public Vector2 normal;
     /// <summary>The ball's velocity: before the bounce for a begin, at the time of the event otherwise.</summary>
     public Vector2 ballVelocity;
+    /// <summary>Seconds into the step when it happened; -1 when it happened between steps (a shape removed, a ball stopped).</summary>
+    public float time;
+    /// <summary>Position in the queue: breaks ties of time.</summary>
+    public int order;
 }

@@ -3,10 +3,10 @@
 // meets its contacts in time-of-impact order, reflects exactly (v' = v - 2(v.n)n, renormalised to
 // the speed it was given) and goes on for the rest of the step. Triggers report enter and exit from
 // the swept path; a 32x32 layer matrix filters pairs; a uniform grid is the broad phase. Balls never
-// touch each other. Events are queued in the order they happen per ball, balls in handle order, and
-// wait in Events until the caller clears them. World units and seconds, double precision inside;
-// shapes and balls live in struct arrays and a warmed-up step allocates nothing.
-// Depends on ShapeGrid, ShapeGeometry, Vector2, Log.
+// touch each other. Events are queued per ball in the order they happen, stamped with their time in
+// the step, and wait in Events until the caller clears them. Circle sweeps meet shapes and balls.
+// World units and seconds, double precision inside; shapes and balls live in struct arrays and a
+// warmed-up step allocates nothing. Depends on ShapeGrid, ShapeGeometry, Vector2, Log.
 namespace BrickVolley.Engine;
 
 internal sealed class PhysicsWorld
@@ -15,7 +15,7 @@ internal sealed class PhysicsWorld
     /// <summary>Bounces one ball may make in one step; time left after the last one is dropped.</summary>
     public const int MaxBouncesPerStep = 16;
     /// <summary>Open contacts plus triggers one ball tracks at once; the oldest gives way.</summary>
-    public const int MaxTouchesPerBall = 8;
+    public const int MaxTouchesPerBall = 16;
     /// <summary>Speeds are capped here (units per second).</summary>
     public const double MaxSpeed = 1e6;
     /// <summary>Gap left between a ball and the surface it bounced off or was pushed out of.</summary>
@@ -58,6 +58,8 @@ internal sealed class PhysicsWorld
     private int[] _hullOrder = new int[16], _hullIdx = new int[32];
 
     private bool _overlapCheckAll;
+    /// <summary>Seconds into the running step stamped on new events; -1 outside a step.</summary>
+    private double _eventTime = -1;
 
     public PhysicsWorld(double cellSize = 1.0)
     {
@@ -72,6 +74,7 @@ internal sealed class PhysicsWorld
 
     public int ShapeCount => _shapeCount;
     public int BallCount => _ballCount;
+    public int EventCount => _eventCount;
 
     /// <summary>Events since the last <see cref="ClearEvents"/>, in the order they happened.</summary>
     public ReadOnlySpan<PhysicsEvent> Events => _events.AsSpan(0, _eventCount);
@@ -150,6 +153,16 @@ internal sealed class PhysicsWorld
         int id = NewShape(layer, trigger, owner);
         SetCircle(id, cx, cy, radius);
         return id;
+    }
+
+    /// <summary>Adds a shape with no outline yet (it touches nothing until one is stored).</summary>
+    public int AddShape(int layer = 0, bool trigger = false, object? owner = null) => NewShape(layer, trigger, owner);
+
+    /// <summary>Takes a shape's outline away; it stays as a handle that touches nothing.</summary>
+    public void ClearShape(int id)
+    {
+        if (!IsShape(id)) { Log.Error($"Physics shape {id} does not exist."); return; }
+        MakeEmpty(id);
     }
 
     public void SetPolygon(int id, ReadOnlySpan<Vector2> points)
@@ -509,6 +522,8 @@ internal sealed class PhysicsWorld
         px = b.px; py = b.py; vx = b.vx; vy = b.vy;
     }
 
+    public double GetBallRadius(int id) => IsBall(id) ? _balls[id].radius : 0;
+
     public double GetBallSpeed(int id) => IsBall(id) ? _balls[id].speed : 0;
 
     public bool IsBallSimulated(int id) => IsBall(id) && _balls[id].simulated;
@@ -537,27 +552,29 @@ internal sealed class PhysicsWorld
     {
         double r = ball.radius;
         uint mask = _collides[ball.layer];
+        _eventTime = 0;
         if ((checkOverlap || ball.needsOverlapCheck) && !ball.trigger) ResolveOverlaps(id, ref ball, mask);
         ball.needsOverlapCheck = false;
 
         double speed = ball.speed;
-        // A ball at rest still runs one zero-length pass: it may sit in a trigger.
+        // A ball at rest still runs one zero-length pass: it may sit in a trigger. It bounces off nothing.
         {
             double px = ball.px, py = ball.py;
             double dx = 1, dy = 0;
             if (speed > 0) { dx = ball.vx / speed; dy = ball.vy / speed; }
-            double remaining = speed * dt;
+            double total = speed * dt;
+            double remaining = total;
             int bounces = 0;
             while (true)
             {
                 double best = remaining, hnx = 0, hny = 0;
                 _triggerScratchCount = 0;
                 int hit = FindFirstHit(px, py, dx, dy, r, mask, ball.trigger ? QueryAllAsTriggers : QueryBall, ref best, ref hnx, ref hny);
-                if (_triggerScratchCount > 0) EnterTriggers(id, ref ball, px, py, dx, dy, r, best, speed);
+                if (_triggerScratchCount > 0) EnterTriggers(id, ref ball, px, py, dx, dy, r, best, speed, total - remaining);
                 px += dx * best;
                 py += dy * best;
                 remaining -= best;
-                if (hit < 0) break;
+                if (hit < 0 || speed == 0) break;
 
                 double vinX = dx * speed, vinY = dy * speed;
                 double dot = dx * hnx + dy * hny;
@@ -570,7 +587,13 @@ internal sealed class PhysicsWorld
                 py += hny * Skin;
                 ball.px = px;
                 ball.py = py;
+                // Contacts that end now report the velocity the ball had on its way here.
+                ball.vx = vinX;
+                ball.vy = vinY;
+                _eventTime = (total - remaining) / speed;
                 BeginContact(id, ref ball, hit, hnx, hny, vinX, vinY);
+                ball.vx = dx * speed;
+                ball.vy = dy * speed;
                 if (++bounces >= MaxBouncesPerStep || remaining <= 0) break;
             }
             ball.px = px;
@@ -578,7 +601,9 @@ internal sealed class PhysicsWorld
             ball.vx = dx * speed;
             ball.vy = dy * speed;
         }
+        _eventTime = dt;
         if (ball.touchCount > 0) EndSeparated(id, ref ball, -1);
+        _eventTime = -1;
     }
 
     private const int QueryBall = 0, QueryAllAsTriggers = 1, QuerySolids = 2, QuerySolidsAndTriggers = 3;
@@ -663,7 +688,8 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>Trigger-enter for every collected trigger the ball overlaps on its way over [0, len], in path order.</summary>
-    private void EnterTriggers(int id, ref PhysicsBall ball, double px, double py, double dx, double dy, double r, double len, double speed)
+    private void EnterTriggers(int id, ref PhysicsBall ball, double px, double py, double dx, double dy, double r, double len, double speed,
+        double travelled)
     {
         int n = 0;
         for (int i = 0; i < _triggerScratchCount; i++)
@@ -704,6 +730,7 @@ internal sealed class PhysicsWorld
         {
             int s = _triggerScratch[i];
             double t = _triggerTime[i];
+            if (speed > 0) _eventTime = (travelled + t) / speed;
             AddTouch(id, ref ball, s, TouchTrigger);
             Emit(PhysicsEventKind.TriggerEnter, id, ref ball, s, px + dx * t, py + dy * t, 0, 0, dx * speed, dy * speed);
         }
@@ -891,23 +918,26 @@ internal sealed class PhysicsWorld
             point = new Vector2((float)x, (float)y),
             normal = new Vector2((float)nx, (float)ny),
             ballVelocity = new Vector2((float)vx, (float)vy),
+            time = (float)_eventTime,
+            order = _eventCount - 1,
         };
     }
 
     // ---------- queries ----------
 
     /// <summary>
-    /// Sweeps a circle from the origin along a direction for up to maxDistance against the shapes on
-    /// the layers of layerMask and returns the first one it moves into. Triggers count only when
-    /// hitTriggers is set. A shape the circle already overlaps at the origin (deeper than a rounding
-    /// tolerance) is not reported: the sweep looks for what lies ahead. A shape it just touches and
-    /// moves into is hit at distance 0.
+    /// Sweeps a circle from the origin along a direction for up to maxDistance against the shapes and
+    /// the simulated balls on the layers of layerMask and returns the first one it moves into.
+    /// Triggers count only when hitTriggers is set. Something the circle already overlaps at the
+    /// origin (deeper than a rounding tolerance) is not reported: the sweep looks for what lies ahead.
+    /// Something it just touches and moves into is hit at distance 0.
     /// </summary>
     public bool CircleCast(double ox, double oy, double dirX, double dirY, double radius, double maxDistance, int layerMask,
         bool hitTriggers, out PhysicsCastHit hit)
     {
         hit = default;
         hit.shape = -1;
+        hit.ball = -1;
         double dl = Math.Sqrt(dirX * dirX + dirY * dirY);
         if (!double.IsFinite(ox) || !double.IsFinite(oy) || !double.IsFinite(dl) || !double.IsFinite(radius) || radius < 0
             || double.IsNaN(maxDistance))
@@ -921,9 +951,24 @@ internal sealed class PhysicsWorld
         _triggerScratchCount = 0;
         int s = FindFirstHit(ox, oy, dx, dy, radius, (uint)layerMask, hitTriggers ? QuerySolidsAndTriggers : QuerySolids,
             ref best, ref nx, ref ny);
-        if (s < 0) return false;
+        _triggerScratchCount = 0;
+        object? owner = s >= 0 ? _shapes[s].owner : null;
+        int ballHit = -1;
+        for (int i = 0; i < _ballHigh; i++)
+        {
+            ref PhysicsBall b = ref _balls[i];
+            if (!b.alive || !b.simulated || (b.trigger && !hitTriggers) || (layerMask & (1 << b.layer)) == 0) continue;
+            if (ShapeGeometry.SweepCircle(b.px, b.py, b.radius, ox, oy, dx, dy, radius, ref best, ref nx, ref ny))
+            {
+                ballHit = i;
+                owner = b.owner;
+            }
+        }
+        if (ballHit >= 0) s = -1;
+        else if (s < 0) return false;
         hit.shape = s;
-        hit.owner = _shapes[s].owner;
+        hit.ball = ballHit;
+        hit.owner = owner;
         hit.distance = best;
         hit.fraction = double.IsPositiveInfinity(maxDistance) || maxDistance == 0 ? 0 : best / maxDistance;
         hit.centroidX = ox + dx * best;

@@ -27,6 +27,9 @@ public sealed class GTableData : GSingletonMono<GTableData>
     /// <summary>Why the tables could not be loaded, or null.</summary>
     public string? LoadError { get; private set; }
 
+    /// <summary>Told the reason when a table cannot be loaded (the app reports it and ends the run).</summary>
+    public static Action<string>? ActionLoadFailed;
+
     protected override void Awake()
     {
         _tableUnits.Add(DBallSkin);
@@ -67,6 +70,7 @@ public sealed class GTableData : GSingletonMono<GTableData>
     {
         LoadError = $"table {table} cannot be loaded: {reason}";
         GLog.LogError(LoadError);
+        ActionLoadFailed?.Invoke(LoadError);
     }
 
     private static string DecryptTable(string _data) => GString.GZipDecrypt(_data.Trim(), AES_KEY, AES_IV);

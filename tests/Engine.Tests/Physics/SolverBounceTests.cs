@@ -7,6 +7,7 @@ public class SolverBounceTests
         // name, start x, start y, launch angle (degrees from +x), speed
         { "plain angle", 0, -4, 73.1, 15 },
         { "plain angle, 4x top speed", 0, -4, 73.1, 4 * SolverField.TopSpeed },
+        { "plain angle, 240 units/s", 0, -4, 73.1, 240 },
         { "grazing into a corner", -3, -5.3, 0.05, 4 * SolverField.TopSpeed },
         { "grazing along a side wall", 3.3, 0, 89.99, 4 * SolverField.TopSpeed },
         { "exactly into a corner", 0, 0, Math.Atan2(5.5 - 0.15, 3.5 - 0.15) * 180 / Math.PI, 4 * SolverField.TopSpeed },

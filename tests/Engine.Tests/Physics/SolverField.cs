@@ -6,7 +6,7 @@ internal sealed class SolverField
     public const int Columns = 7, Rows = 11;
     public const double HalfW = Columns / 2.0, HalfH = Rows / 2.0;
     /// <summary>About the game's top ball speed in units per second.</summary>
-    public const double TopSpeed = 60;
+    public const double TopSpeed = 26;
     public const double Dt = 1.0 / 60.0;
 
     public readonly PhysicsWorld World = new();

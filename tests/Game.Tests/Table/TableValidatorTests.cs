@@ -7,7 +7,7 @@ public sealed class TableValidatorTests
 {
     private static TableSet Valid() => new()
     {
-        BallSkin = new TableBallSkin { Items = [new BallSkin { ID = 1, Sprite = "ball_1", Price = 0 }] },
+        BallSkin = new TableBallSkin { Items = [new GTable.BallSkin { ID = 1, Sprite = "ball_1", Price = 0 }] },
         Audio = new TableAudio
         {
             Items = Enum.GetValues<AudioID>().Where(a => a != AudioID.None).Select(a => new Audio { ID = (int)a, Key = a.ToString() }).ToList(),
@@ -49,7 +49,7 @@ public sealed class TableValidatorTests
         { "no Chinese text", t => t.Language.Items[0].ChineseSimplified = "" },
         { "the game shows key k", t => t.Language.Items.Clear() },
         { "must be free", t => t.BallSkin.Items[0].Price = 5 },
-        { "id 1 appears twice", t => t.BallSkin.Items.Add(new BallSkin { ID = 1, Sprite = "x", Price = 9 }) },
+        { "id 1 appears twice", t => t.BallSkin.Items.Add(new GTable.BallSkin { ID = 1, Sprite = "x", Price = 9 }) },
     };
 
     [Theory]

@@ -1,7 +1,13 @@
-// A numbered brick of the board. For now only its kinds, which the battle config names.
+// A numbered brick of the board. Every ball contact takes one life; at zero it breaks (effect, sound,
+// vibration, LEGO_BROKEN) and goes back to its pool at once. Its colour steps through the battle
+// palette by how much of its colour target is gone. Board units and seconds.
+// Depends on GridBase, GConfigBattle, EffectManager, GridsManager, GUserData, GPlatform.
+using BrickVolley.Engine;
+using BrickVolley.Game.GTable;
+
 namespace BrickVolley.Game;
 
-public partial class GridLego
+public partial class GridLego : GridBase
 {
     public enum LegoType
     {
@@ -9,5 +15,135 @@ public partial class GridLego
         Rectangle = 1,
         Triangle = 2,
         Bomb = 3,
+    }
+
+    public const string AniHit = "Hit";
+
+    // Scene data.
+    internal Transform? _canvas;
+    internal SkeletonAnimation? _gridAni;
+    internal SpriteRenderer? _meshRenderer;
+    internal Transform? _tranRenderer;
+    internal TextMesh? _textLife;
+
+    public int Life { get; private set; }
+
+    /// <summary>The life that counts as colour 0.</summary>
+    public int ColorTarget { get; private set; }
+
+    public override ObstacleType Type => ObstacleType.Grid;
+
+    public virtual LegoType LType => LegoType.Square;
+
+    public override void ResetToPool()
+    {
+        base.ResetToPool();
+        if (_tranRenderer is not null) _tranRenderer.localScale = Vector3.one;
+    }
+
+    public void SetLife(int _l)
+    {
+        Life = _l;
+        ShowLife();
+    }
+
+    /// <summary>Palette index for a life against a colour target: round-half-even of (1 − life / target) × 10, clamped.</summary>
+    public static int ColorIndex(int _life, int _target, int _colors)
+    {
+        if (_colors <= 0) return 0;
+        if (_target <= 0) return 0;
+        float v = (1f - (float)_life / _target) * 10f;
+        if (float.IsNaN(v)) return 0;
+        int i = (int)MathF.Round(v, MidpointRounding.ToEven);
+        return Math.Clamp(i, 0, _colors - 1);
+    }
+
+    public virtual void UpateColor(int _t)
+    {
+        ColorTarget = _t;
+        GConfigBattle.GridColor[] colors = GConfigBattle.Instance.GridColors;
+        if (colors.Length == 0) return;
+        GConfigBattle.GridColor c = colors[ColorIndex(Life, _t, colors.Length)];
+        if (_meshRenderer is not null) _meshRenderer.color = c.RenderColor;
+        if (_textLife is not null) ApplyTextMat(_textLife, c.TextMat);
+    }
+
+    /// <summary>The palette index the brick shows now.</summary>
+    public int ColorIndexNow => ColorIndex(Life, ColorTarget, GConfigBattle.Instance.GridColors.Length);
+
+    public override void DoColldier()
+    {
+        if (!IsDie) DoDamage(1);
+    }
+
+    public override void DoDamage(int _damage)
+    {
+        if (IsDie) return;
+        Life -= _damage;
+        if (Life <= 0)
+        {
+            Die();
+            PlayBrokenAudio();
+            PlayBroken();
+            GEventManager.Instance.PostEvent(GEventKey.LEGO_BROKEN);
+            GridsManager? grids = Checkerboard.Instance?.Grids;
+            if (grids is not null && grids.IsClearLevelAllLego()) GEventManager.Instance.PostEvent(GEventKey.LEGO_BROKEN_ALL_CLEAR);
+            GPlatform.Instance?.Vibration();
+            DoDieEvent();
+            return;
+        }
+        UpateColor(ColorTarget);
+        ShowLife();
+        if (_gridAni is not null && !IsPlaying(_gridAni, AniHit))
+        {
+            _gridAni.state.SetAnimation(0, AniHit, false);
+            DoColliderAni();
+        }
+    }
+
+    public virtual void PlayBroken()
+    {
+        Vector3 p = transform.position;
+        EffectManager.Instance?.AddEffect(GConfigEffect.EffectType.LeGaoHit, new Vector3(p.x, p.y, -0.5f));
+    }
+
+    public virtual void PlayBrokenAudio() => GUserData.Instance?.DAudio.PlaySound(AudioID.Collision);
+
+    /// <summary>What happens after breaking.</summary>
+    public virtual void DoDieEvent() { }
+
+    /// <summary>Extra reaction to a hit.</summary>
+    public virtual void DoColliderAni() { }
+
+    public override GUserBattle.GridInfo GetInfo() => new()
+    {
+        Grid = GridPosition,
+        Type = ObstacleType.Grid,
+        LegoType = LType,
+        PropType = GridProp.PropType.None,
+        BrickLife = Life,
+        IsHorizontal = false,
+    };
+
+    /// <summary>True while the named clip runs on track 0 and has not finished.</summary>
+    protected static bool IsPlaying(SkeletonAnimation _ani, string _name)
+    {
+        TrackEntry? entry = _ani.state.GetCurrent(0);
+        return entry is not null && !entry.IsEnded && (entry.Loop || !entry.IsComplete) && entry.Animation.Name == _name;
+    }
+
+    private void ShowLife()
+    {
+        if (_textLife is not null) _textLife.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}", Life);
+    }
+
+    private static void ApplyTextMat(TextMesh _text, GTextMaterial _mat)
+    {
+        _text.color = _mat.Color;
+        _text.outlineColor = _mat.OutlineColor;
+        _text.outlineWidth = _mat.OutlineWidth;
+        _text.shadow = _mat.Shadow;
+        _text.shadowColor = _mat.ShadowColor;
+        _text.shadowOffset = _mat.ShadowOffset;
     }
 }

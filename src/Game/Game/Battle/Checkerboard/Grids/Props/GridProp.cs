@@ -1,7 +1,8 @@
-// A pick-up in a cell of the board. For now only its kinds, which the battle config names.
+// A pick-up in a cell of the board. Balls pass through it and trigger it; it never bounces them.
+// Depends on GridBase.
 namespace BrickVolley.Game;
 
-public partial class GridProp
+public partial class GridProp : GridBase
 {
     public enum PropType
     {
@@ -11,4 +12,21 @@ public partial class GridProp
         Lightning = 3,
         Change = 4,
     }
+
+    public override ObstacleType Type => ObstacleType.Prop;
+
+    public virtual PropType PType => PropType.None;
+
+    /// <summary>Called for every prop at the start of each move-down.</summary>
+    public virtual void DoRoundEnd() { }
+
+    public override GUserBattle.GridInfo GetInfo() => new()
+    {
+        Grid = GridPosition,
+        Type = ObstacleType.Prop,
+        LegoType = 0,
+        PropType = PType,
+        BrickLife = 0,
+        IsHorizontal = false,
+    };
 }

@@ -1,0 +1,12 @@
+// What a registered collider is in the solver. Depends on nothing.
+namespace BrickVolley.Engine;
+
+internal enum ColliderRole : byte
+{
+    /// <summary>Registered but not in the solver (its body is not simulated).</summary>
+    None,
+    /// <summary>A static or kinematic shape.</summary>
+    Shape,
+    /// <summary>The moving circle of a dynamic body.</summary>
+    Ball,
+}

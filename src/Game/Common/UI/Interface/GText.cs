@@ -1,0 +1,162 @@
+// The game's text label: the toolkit text plus filling from the localised text table by key. A
+// label with a key fills itself when first active, at once when the player data is ready, else when
+// USER_DATA_INIT arrives. Texts the label's face cannot draw (Chinese) switch to the fallback face.
+// Sizes in canvas pixels. Depends on GUserData (language unit), GEventManager, GString, GUIStyle,
+// GLog and the engine's Text, TextStyle.
+using BrickVolley.Engine;
+
+namespace BrickVolley.Game;
+
+public sealed class GText : Behaviour
+{
+    private Text? _text;
+    private string _languageKey = string.Empty;
+    private RectTransform? _rect;
+    private Font? _wantedFont;
+    private bool _wantedFontKnown;
+    private Action<object?>? _waitDataInit;
+
+    /// <summary>The toolkit text; the one on this object unless set.</summary>
+    public Text Text
+    {
+        get => _text ??= GetComponent<Text>() ?? gameObject.AddComponent<Text>();
+        set
+        {
+            _text = value;
+            _wantedFontKnown = false;
+        }
+    }
+
+    /// <summary>Scene data: the key the label fills itself from when first active; empty for labels code fills.</summary>
+    public string LanguageKey
+    {
+        get => _languageKey;
+        set => _languageKey = value ?? string.Empty;
+    }
+
+    public RectTransform Rect => _rect ??= transform as RectTransform ?? gameObject.AddComponent<RectTransform>();
+
+    public Vector2 AnchoredPosition
+    {
+        get => Rect.anchoredPosition;
+        set => Rect.anchoredPosition = value;
+    }
+
+    public Color Color
+    {
+        get => Text.color;
+        set => Text.color = value;
+    }
+
+    public float PreferredWidth => Text.preferredWidth;
+
+    public float PreferredHeight => Text.preferredHeight;
+
+    public float RenderWidth => Text.renderedWidth;
+
+    public float RenderHeight => Text.renderedHeight;
+
+    /// <summary>The font size (canvas pixels).</summary>
+    public float SetFontSize
+    {
+        get => Text.fontSize;
+        set => Text.fontSize = value;
+    }
+
+    public string TextString => Text.text;
+
+    public TextAnchor Alignment
+    {
+        get => Text.alignment;
+        set => Text.alignment = value;
+    }
+
+    public bool IsShow
+    {
+        get => gameObject.activeSelf;
+        set
+        {
+            if (gameObject.activeSelf != value) gameObject.SetActive(value);
+        }
+    }
+
+    public void SetText(string str)
+    {
+        str ??= string.Empty;
+        Text label = Text;
+        if (!_wantedFontKnown)
+        {
+            _wantedFont = label.font;
+            _wantedFontKnown = true;
+        }
+        Font? font = GUIStyle.FontFor(str, _wantedFont ?? label.usedFont);
+        if (!ReferenceEquals(font, label.usedFont)) label.font = font;
+        label.text = str;
+    }
+
+    /// <summary>Fills the format with the arguments; a format that does not fit them is shown as it is, with a log line.</summary>
+    public void SetText(string format, params object?[] args)
+    {
+        format ??= string.Empty;
+        string str;
+        try
+        {
+            str = GString.Format(format, args ?? []);
+        }
+        catch (FormatException e)
+        {
+            GLog.LogError($"GText '{name}': '{format}' is not a valid format ({e.Message}).");
+            str = format;
+        }
+        SetText(str);
+    }
+
+    /// <summary>The localised text of the key in the player's language; empty for a key without text.</summary>
+    public void SetTextLanguage(string key) => SetText(GUserData.Instance?.DLanguage.Text(key) ?? string.Empty);
+
+    public void SetTextLanguage(string key, params object?[] args) =>
+        SetText(GUserData.Instance?.DLanguage.Text(key, args) ?? string.Empty);
+
+    public void SetMaskable(bool maskable)
+    {
+        Text.maskable = maskable;
+        foreach (Graphic g in GetComponentsInChildren<Graphic>(true)) g.maskable = maskable;
+    }
+
+    /// <summary>The label's paint (tint, outline, shadow); shared between labels like a material.</summary>
+    public void SetFontMaterial(TextStyle? style)
+    {
+        Text.style = style;
+        ForceMeshUpdate();
+    }
+
+    public void ForceMeshUpdate() => Text.SetAllDirty();
+
+    protected override void Start()
+    {
+        if (_languageKey.Length == 0) return;
+        GUserData? data = GUserData.Instance;
+        if (data is null) return;
+        if (data.IsInit)
+        {
+            SetTextLanguage(_languageKey);
+            return;
+        }
+        _waitDataInit = _ =>
+        {
+            StopWaiting();
+            if (IsDestroyed) return;
+            SetTextLanguage(_languageKey);
+        };
+        GEventManager.Instance.AddAction(GEventKey.USER_DATA_INIT, _waitDataInit);
+    }
+
+    protected override void OnDestroy() => StopWaiting();
+
+    private void StopWaiting()
+    {
+        if (_waitDataInit is null) return;
+        GEventManager.Instance.DeleteAction(GEventKey.USER_DATA_INIT, _waitDataInit);
+        _waitDataInit = null;
+    }
+}

@@ -1,0 +1,10 @@
+// An invisible touch target: a UI graphic that builds no triangles, so it costs no drawing but still
+// receives pointer events over its rectangle. Depends on the engine's Graphic.
+using BrickVolley.Engine;
+
+namespace BrickVolley.Game;
+
+public sealed class GUINoDrawingRayCast : Graphic
+{
+    protected override void OnPopulateMesh(List<Vertex2D> vertices) => vertices.Clear();
+}

@@ -1,0 +1,78 @@
+// The launcher on the launch line: shows the count of balls left to fire, slides to the landing mark
+// between rounds (10 units per second) with its track's gears turning, and makes the track flash in
+// danger. Board units and seconds. Depends on GunTrack, tweens.
+using BrickVolley.Engine;
+
+namespace BrickVolley.Game;
+
+public class BallStart : Behaviour
+{
+    public const float MoveSpeed = 10f;
+
+    // Scene data.
+    internal GameObject? _nodeRenderer;
+    internal Transform? _ballShot;
+    internal TextMesh? _ballNumber;
+    internal GunTrack? _gunTrack;
+
+    public Vector3 LocalPosition
+    {
+        get => transform.localPosition;
+        set => transform.localPosition = value;
+    }
+
+    public Vector3 Position
+    {
+        get => transform.position;
+        set => transform.position = value;
+    }
+
+    public Vector3 BallShotPosition => (_ballShot ?? transform).position;
+
+    public bool IsMoving { get; private set; }
+
+    /// <summary>The number on the launcher ("" when hidden).</summary>
+    public string ShownNumber => _ballNumber is { } t && t.gameObject.activeSelf ? t.text : string.Empty;
+
+    public GunTrack? Track => _gunTrack;
+
+    public void SetShow(bool _isShow) => gameObject.SetActive(_isShow);
+
+    public void SetRenderShow(bool _isShow) => _nodeRenderer?.SetActive(_isShow);
+
+    public void SetBallNumber(int _num)
+    {
+        if (_ballNumber is null) return;
+        _ballNumber.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}", _num);
+        _ballNumber.gameObject.SetActive(_num > 0);
+    }
+
+    public void UpdateTrackPosition() => _gunTrack?.SetLocalPosition(transform.localPosition.y);
+
+    public void MoveTo(Vector3 _pos, Action? _ac)
+    {
+        transform.DOKill();
+        Vector3 from = transform.position;
+        float duration = Vector3.Distance(from, _pos) / MoveSpeed;
+        if (duration <= 1e-4f)
+        {
+            transform.position = _pos;
+            _ac?.Invoke();
+            return;
+        }
+        IsMoving = true;
+        _gunTrack?.GunMove(from.x, _pos.x, duration);
+        transform.DOMove(_pos, duration).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            IsMoving = false;
+            _ac?.Invoke();
+        });
+    }
+
+    public void SetTrackFlash(bool _isFlash)
+    {
+        if (_gunTrack is null) return;
+        if (_isFlash) _gunTrack.FlashRed();
+        else _gunTrack.StopFlash();
+    }
+}

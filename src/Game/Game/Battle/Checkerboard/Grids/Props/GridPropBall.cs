@@ -1,0 +1,19 @@
+// The extra-ball pick-up: the first ball through it adds one ball to the next shot. Depends on
+// GridProp, BallManager, EffectManager.
+using BrickVolley.Engine;
+
+namespace BrickVolley.Game;
+
+public class GridPropBall : GridProp
+{
+    public override PropType PType => PropType.Ball;
+
+    public override void DoBall(Ball _ball)
+    {
+        if (IsDie) return;
+        Die();
+        Checkerboard.Instance?.Balls?.AddBall(1);
+        Vector3 p = transform.position;
+        EffectManager.Instance?.AddEffect(GConfigEffect.EffectType.PropPickUp, new Vector3(p.x, p.y, -0.5f));
+    }
+}

@@ -1,0 +1,79 @@
+// Shows the battle's effects: one pool per kind, each created on first demand from the template that
+// GConfigEffect names; an effect goes back to the pool of its own kind when it ends. World units.
+// Depends on EffectBase, GPool, GLoad, GConfigEffect.
+using BrickVolley.Engine;
+
+namespace BrickVolley.Game;
+
+public class EffectManager : GSingletonInScene<EffectManager>
+{
+    private readonly Dictionary<GConfigEffect.EffectType, string> _paths = [];
+    private readonly Dictionary<GConfigEffect.EffectType, GPool<EffectBase>> _dic_effects = [];
+    private bool _pathsRead;
+
+    /// <summary>Effects handed out and not yet ended, by kind.</summary>
+    public int ActiveCount(GConfigEffect.EffectType _type) => _dic_effects.TryGetValue(_type, out GPool<EffectBase>? pool) ? pool.Items.Count : 0;
+
+    /// <summary>Effects ever created of a kind (handed out or idle).</summary>
+    public int CreatedCount(GConfigEffect.EffectType _type) => _created.GetValueOrDefault(_type);
+
+    /// <summary>Effects shown of a kind since the scene started.</summary>
+    public int ShownCount(GConfigEffect.EffectType _type) => _shown.GetValueOrDefault(_type);
+
+    private readonly Dictionary<GConfigEffect.EffectType, int> _created = [];
+    private readonly Dictionary<GConfigEffect.EffectType, int> _shown = [];
+
+    protected override void Awake()
+    {
+        base.Awake();
+        ReadPaths();
+    }
+
+    private void ReadPaths()
+    {
+        if (_pathsRead) return;
+        _pathsRead = true;
+        foreach (GConfigEffect.Info info in GConfigEffect.Instance.Infos) _paths[info.Type] = info.Template;
+    }
+
+    public EffectBase? AddEffect(GConfigEffect.EffectType _id, Vector3 _position)
+    {
+        EffectBase? effect = GetEffect(_id);
+        if (effect is null) return null;
+        _shown[_id] = _shown.GetValueOrDefault(_id) + 1;
+        effect.SetShow(true);
+        effect.Init(_position);
+        return effect;
+    }
+
+    private EffectBase? GetEffect(GConfigEffect.EffectType _type)
+    {
+        ReadPaths();
+        if (!_dic_effects.TryGetValue(_type, out GPool<EffectBase>? pool))
+        {
+            Template? template = _paths.TryGetValue(_type, out string? path) ? GLoad.Load<Template>(path) : null;
+            if (template is null)
+            {
+                GLog.LogError($"No effect template for {_type}.");
+                return null;
+            }
+            pool = new GPool<EffectBase>
+            {
+                FuncNew = () =>
+                {
+                    EffectBase effect = template.Instantiate(transform).GetComponent<EffectBase>()
+                        ?? throw new InvalidOperationException($"Effect template {template.path} has no EffectBase.");
+                    effect.ActionEnd = e =>
+                    {
+                        if (_dic_effects.TryGetValue(e.EffectType, out GPool<EffectBase>? own)) own.ResetItem(e);
+                    };
+                    _created[_type] = _created.GetValueOrDefault(_type) + 1;
+                    return effect;
+                },
+                ActionReset = e => e.ResetToPool(),
+            };
+            _dic_effects[_type] = pool;
+        }
+        return pool.GetItem(false);
+    }
+}

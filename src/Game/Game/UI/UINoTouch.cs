@@ -1,0 +1,41 @@
+// The touch blocker: a full-screen raycast target above the screens, hidden at creation, shown and
+// hidden by UI_NO_TOUCH_SHOW / UI_NO_TOUCH_HIDE. Build its object inactive, set its parts, then
+// activate it. Depends on GEventManager.
+using BrickVolley.Engine;
+
+namespace BrickVolley.Game;
+
+public sealed class UINoTouch : Behaviour
+{
+    private GameObject? _node;
+    private Action<object?>? _show, _hide;
+
+    /// <summary>Scene data: the full-screen blocker.</summary>
+    public GameObject? Node
+    {
+        get => _node;
+        set => _node = value;
+    }
+
+    public bool IsShow => _node is not null && _node.IsAlive() && _node.activeSelf;
+
+    protected override void Awake()
+    {
+        SetShow(false);
+        _show = _ => SetShow(true);
+        _hide = _ => SetShow(false);
+        GEventManager.Instance.AddAction(GEventKey.UI_NO_TOUCH_SHOW, _show);
+        GEventManager.Instance.AddAction(GEventKey.UI_NO_TOUCH_HIDE, _hide);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_show is not null) GEventManager.Instance.DeleteAction(GEventKey.UI_NO_TOUCH_SHOW, _show);
+        if (_hide is not null) GEventManager.Instance.DeleteAction(GEventKey.UI_NO_TOUCH_HIDE, _hide);
+    }
+
+    private void SetShow(bool show)
+    {
+        if (_node is not null && _node.IsAlive()) _node.SetActive(show);
+    }
+}

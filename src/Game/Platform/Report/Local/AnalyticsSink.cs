@@ -1,0 +1,83 @@
+// Where an analytics service's events go on the desktop: one JSON line per event appended to a file of
+// its own in the data folder, {"name":…,"parameters":{…},"time":"<UTC, ISO 8601>"}, parameters in the
+// order given. Any thread. A file that cannot be written is logged (once per failing streak) and the
+// event is dropped; the game goes on. Depends on GTimeStamp's clock, GLog, the engine's DataPaths.
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using BrickVolley.Engine;
+
+namespace BrickVolley.Game;
+
+public sealed class AnalyticsSink(string fileName)
+{
+    private readonly object _gate = new();
+    private bool _isFailing;
+
+    public string FileName { get; } = fileName;
+
+    /// <summary>The file in the data folder (resolved on each write, so a test's folder is followed).</summary>
+    public string FilePath => DataPaths.PathOf(FileName);
+
+    public void Append(string name, params AnalyticsParameter[] parameters)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        string line = Line(name, parameters ?? [], GTimeStamp.Clock.GetUtcNow());
+        lock (_gate)
+        {
+            try
+            {
+                string path = FilePath;
+                string? folder = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                File.AppendAllText(path, line + "\n", Encoding.UTF8);
+                _isFailing = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                if (!_isFailing) GLog.LogError($"Analytics file {FileName} cannot be written ({e.Message}); events are dropped.");
+                _isFailing = true;
+            }
+        }
+    }
+
+    /// <summary>The events written so far, one JSON text each (tests and tools).</summary>
+    public string[] ReadLines()
+    {
+        lock (_gate)
+        {
+            string path = FilePath;
+            return File.Exists(path) ? File.ReadAllLines(path, Encoding.UTF8).Where(l => l.Length > 0).ToArray() : [];
+        }
+    }
+
+    public static string Line(string name, AnalyticsParameter[] parameters, DateTimeOffset time)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("name", name);
+            json.WriteStartObject("parameters");
+            foreach (AnalyticsParameter p in parameters)
+            {
+                switch (p.Value)
+                {
+                    case null: json.WriteNull(p.Name); break;
+                    case string s: json.WriteString(p.Name, s); break;
+                    case bool b: json.WriteBoolean(p.Name, b); break;
+                    case int i: json.WriteNumber(p.Name, i); break;
+                    case long l: json.WriteNumber(p.Name, l); break;
+                    case double d when double.IsFinite(d): json.WriteNumber(p.Name, d); break;
+                    case float f when float.IsFinite(f): json.WriteNumber(p.Name, f); break;
+                    case double or float: json.WriteNull(p.Name); break;
+                    default: json.WriteString(p.Name, Convert.ToString(p.Value, CultureInfo.InvariantCulture)); break;
+                }
+            }
+            json.WriteEndObject();
+            json.WriteString("time", time.UtcDateTime.ToString("yyyy'-'MM'-'dd'T'HH':'mm':'ss.fff'Z'", CultureInfo.InvariantCulture));
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}
