@@ -66,7 +66,15 @@ public static class Program
         MainThread.Post(() => _ = GTableData.Instance);
 
         EngineDemoScene.Register();
-        SceneManager.LoadScene(EngineDemoScene.Name);
+        GUIDemoScene.Register();
+        AdsDemoScene.Register();
+        string first = options.Scene ?? EngineDemoScene.Name;
+        if (!SceneManager.IsRegistered(first))
+        {
+            Console.Error.WriteLine($"There is no scene '{first}'. Scenes: {EngineDemoScene.Name}, {GUIDemoScene.Name}, {AdsDemoScene.Name}.");
+            return 2;
+        }
+        SceneManager.LoadScene(first);
 
         if (options.Headless) return new HeadlessHost().Run(options.Seconds);
 
