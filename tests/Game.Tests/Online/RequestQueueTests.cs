@@ -135,6 +135,47 @@ public sealed class RequestQueueTests : OnlineTestBase
         Assert.Equal([$"http://127.0.0.1:{port}/auth/config:0-", $"http://127.0.0.1:{port}/auth/token:0-"], errors);
     }
 
+    [Theory]
+    [InlineData("ht tp://bad host")]
+    [InlineData("")]
+    [InlineData("ftp://127.0.0.1:21")]
+    public void A_host_that_is_not_an_http_address_fails_each_request_and_the_queue_goes_on(string host)
+    {
+        NetHttpConfig.Instance.Env = NetHttpConfig.EnvType.Local;
+        NetHttpConfig.Instance.LocalHost = host;
+        Launch();
+        var errors = new List<string>();
+
+        Http.Post("/auth/config", "{}", typeof(ResponseAuthConfig), _ => errors.Add("ok?"), errors.Add);
+        Http.Post("/auth/token", "{}", typeof(ResponseAuthToken), _ => errors.Add("ok?"), errors.Add);
+        PumpIdle();
+
+        Assert.Equal([host + "/auth/config:0-", host + "/auth/token:0-"], errors);
+    }
+
+    [Theory]
+    [InlineData(NetHttpConfig.EnvType.Local, "http://local.test")]
+    [InlineData(NetHttpConfig.EnvType.Debug, "http://debug.test")]
+    [InlineData(NetHttpConfig.EnvType.Release, "http://release.test")]
+    [InlineData((NetHttpConfig.EnvType)7, "http://debug.test")]
+    public void The_environment_picks_the_host_unless_one_is_given_for_the_run(NetHttpConfig.EnvType env, string expected)
+    {
+        NetHttpConfig config = NetHttpConfig.Instance;
+        (config.Env, config.LocalHost, config.DebugHost, config.ReleseHost) = (env, "http://local.test", "http://debug.test", "http://release.test");
+        Assert.Equal(expected, Launch().DNet.Hostname);
+
+        NetHttpConfig.SetHostOverride(new Uri("http://127.0.0.1:5999/"));
+        Assert.Equal("http://127.0.0.1:5999", Relaunch().DNet.Hostname);
+    }
+
+    [Fact]
+    public void A_run_host_that_is_not_http_is_refused()
+    {
+        NetHttpConfig.SetHostOverride(new Uri("file:///tmp/x"));
+        Assert.Null(NetHttpConfig.HostOverride);
+        Assert.True(Logs.Has(Engine.LogLevel.Error, "http or https"));
+    }
+
     [Fact]
     public void Post_and_get_carry_the_same_headers_and_only_post_a_body()
     {
