@@ -66,10 +66,12 @@ public sealed class RequestQueueTests : OnlineTestBase
         Assert.Equal(Enumerable.Range(0, 40), replies);
     }
 
-    public static TheoryData<int, string, string?> Replies => new()
+    public static TheoryData<int, string, string> Replies => new()
     {
-        // status, body, the error text after the host (null: success)
-        { 200, Ok, null },
+        // status, body, "ok" and the record's srv_time, or the error text ({host} stands for the host)
+        { 200, Ok, "ok 77" },
+        { 200, """{"code":200,"info":"","data":null}""", "ok 0" },
+        { 200, """{"code":200,"extra":[1,2],"data":{"srv_time":3,"unknown":{}}}""", "ok 3" },
         { 200, """{"code":500,"info":"server busy","data":{}}""", "500:server busy" },
         { 200, """{"info":"no code here"}""", "0:no code here" },
         { 404, "not here", "{host}/auth/config:404-not here" },
@@ -81,7 +83,7 @@ public sealed class RequestQueueTests : OnlineTestBase
 
     [Theory]
     [MemberData(nameof(Replies))]
-    public void Each_reply_ends_in_one_callback_and_the_queue_goes_on(int status, string body, string? expected)
+    public void Each_reply_ends_in_one_callback_and_the_queue_goes_on(int status, string body, string expected)
     {
         using ScriptedHttpServer server = Serve(r => r.Path == "/auth/config" ? (status, body) : (200, Ok));
         var outcomes = new List<string>();
@@ -92,7 +94,7 @@ public sealed class RequestQueueTests : OnlineTestBase
         PumpIdle();
 
         Assert.Equal(2, outcomes.Count);
-        if (expected is null) Assert.Equal("ok 77", outcomes[0]);
+        if (expected.StartsWith("ok", StringComparison.Ordinal)) Assert.Equal(expected, outcomes[0]);
         else Assert.StartsWith("error " + expected.Replace("{host}", server.Host), outcomes[0]);
         Assert.Equal("next", outcomes[1]);
         Assert.False(Http.IsSend);
