@@ -55,6 +55,7 @@ public static class Program
     private static int Run(AppOptions options)
     {
         if (options.Seed is int seed) RandomSource.Seed(seed);
+        if (options.Server is not null) OrvNetHttp.NetHttpConfig.SetHostOverride(options.Server);
         Log.Info($"Brick Volley {Application.version} starting ({(options.Headless ? "headless" : "window")}); data in {DataPaths.Root}.");
 
         // The game cannot run on damaged data: say so and end with its own exit code.
