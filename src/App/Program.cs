@@ -55,6 +55,7 @@ public static class Program
     private static int Run(AppOptions options)
     {
         if (options.Seed is int seed) RandomSource.Seed(seed);
+        if (options.Server is not null) OrvNetHttp.NetHttpConfig.SetHostOverride(options.Server);
         Log.Info($"Brick Volley {Application.version} starting ({(options.Headless ? "headless" : "window")}); data in {DataPaths.Root}.");
 
         // The game cannot run on damaged data: say so and end with its own exit code.
@@ -66,7 +67,15 @@ public static class Program
         MainThread.Post(() => _ = GTableData.Instance);
 
         EngineDemoScene.Register();
-        SceneManager.LoadScene(EngineDemoScene.Name);
+        GUIDemoScene.Register();
+        AdsDemoScene.Register();
+        string first = options.Scene ?? EngineDemoScene.Name;
+        if (!SceneManager.IsRegistered(first))
+        {
+            Console.Error.WriteLine($"There is no scene '{first}'. Scenes: {EngineDemoScene.Name}, {GUIDemoScene.Name}, {AdsDemoScene.Name}.");
+            return 2;
+        }
+        SceneManager.LoadScene(first);
 
         if (options.Headless) return new HeadlessHost().Run(options.Seconds);
 
