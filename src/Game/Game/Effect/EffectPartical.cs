@@ -24,7 +24,7 @@ public class EffectPartical : EffectBase
         SetPosition(_position);
         foreach (ParticleEmitter p in _particles)
         {
-            p.Clear();
+            p.Stop(true);
             p.Play();
         }
         CancelInvoke(End);

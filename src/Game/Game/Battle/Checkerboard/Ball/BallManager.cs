@@ -81,6 +81,7 @@ public class BallManager : Behaviour
         };
         _poolBalls.ActionReset = b => b.ResetToPool();
         _ballEnd?.Init(_size);
+        _ballStart?.Track?.Fit(_size.x);
         _ballNumber = 1;
         _shotInterval = GConfigBattle.Instance.BallShotInterval;
     }

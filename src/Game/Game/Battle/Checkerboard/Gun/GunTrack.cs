@@ -41,6 +41,32 @@ public class GunTrack : Behaviour
         foreach (SpriteRenderer mesh in _trackMeshs) mesh.color = _c;
     }
 
+    /// <summary>Stretches the track across a field of this width: bar, gears at its ends, dots spread along it.</summary>
+    public void Fit(float _width)
+    {
+        foreach (SpriteRenderer mesh in _trackMeshs)
+        {
+            if (mesh.drawMode == SpriteDrawMode.Sliced) mesh.size = new Vector2(_width, mesh.size.y);
+        }
+        PlaceAtEnds(_tranGearsUp, _width / 2f);
+        PlaceAtEnds(_tranGearsDown, _width / 2f - 0.32f);
+        _dotSpan = _width / 2f;
+        for (int i = 0; i < _tranDots.Length; i++)
+        {
+            Vector3 lp = _tranDots[i].localPosition;
+            _tranDots[i].localPosition = new Vector3(-_dotSpan + _width * (i + 0.5f) / _tranDots.Length, lp.y, lp.z);
+        }
+    }
+
+    private static void PlaceAtEnds(Transform[] _gears, float _x)
+    {
+        for (int i = 0; i < _gears.Length; i++)
+        {
+            Vector3 lp = _gears[i].localPosition;
+            _gears[i].localPosition = new Vector3(i % 2 == 0 ? -_x : _x, lp.y, lp.z);
+        }
+    }
+
     public void SetLocalPosition(float _startLocalY)
     {
         Vector3 lp = transform.localPosition;

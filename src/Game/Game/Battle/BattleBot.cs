@@ -1,0 +1,137 @@
+// The autoplay bot: whenever the board accepts a shot it aims (at the lowest brick, or at random
+// valid aims) and fires; it declines the revive and, once a game is over, starts the next one, so the
+// game plays itself for as long as it runs. Degrees. Depends on Checkerboard, BallManager, BallLine,
+// GridsManager, BattleLinks, GUserData and the engine's random source.
+using BrickVolley.Engine;
+
+namespace BrickVolley.Game;
+
+public class BattleBot : Behaviour
+{
+    /// <summary>Seconds the bot waits before each shot, so a person can follow it.</summary>
+    public float ThinkSeconds = 0.4f;
+
+    /// <summary>Share of shots aimed at the lowest brick; the others are random.</summary>
+    public float AimLowestShare = 0.6f;
+
+    /// <summary>Seconds before the bot declines the revive.</summary>
+    public float DeclineSeconds = 1f;
+
+    /// <summary>When set, a finished game starts the next one.</summary>
+    public bool PlayAgain = true;
+
+    private float _wait;
+    private bool _gameOver;
+    private float _overTime;
+    private bool _endPosted;
+
+    public int Shots { get; private set; }
+
+    public int GamesFinished { get; private set; }
+
+    protected override void Awake()
+    {
+        GEventManager.Instance.AddAction(GEventKey.GAME_OVER, OnGameOver);
+        BattleLinks.UIRequested += OnUIRequested;
+    }
+
+    protected override void OnDestroy()
+    {
+        GEventManager.Instance.DeleteAction(GEventKey.GAME_OVER, OnGameOver);
+        BattleLinks.UIRequested -= OnUIRequested;
+    }
+
+    private void OnGameOver(object? _)
+    {
+        _gameOver = true;
+        _overTime = 0;
+        _endPosted = false;
+    }
+
+    private void OnUIRequested(UIName _name)
+    {
+        switch (_name)
+        {
+            case UIName.Settlement:
+            case UIName.LevelFailure:
+            case UIName.LevelVictory:
+                GamesFinished++;
+                if (PlayAgain) Invoke(NextGame, 1f);
+                break;
+        }
+    }
+
+    private void NextGame()
+    {
+        GUserData? data = GUserData.Instance;
+        if (data is not null)
+        {
+            // A finished Endless game leaves no board to resume; a won level moves on.
+            if (data.DBattle.CurrentMode == GUserBattle.GameMode.Level && BattleLinks.LastRequest == UIName.LevelVictory)
+                data.DLevel.LevelPass();
+            if (data.DBattle.CurrentMode == GUserBattle.GameMode.Endless) data.DBattle.ClearCheckboardInfo();
+        }
+        GLog.Log("Autoplay: next game.");
+        GSceneManager.Instance?.LoadScene(GSceneKey.BattleScene);
+    }
+
+    protected override void Update()
+    {
+        if (_gameOver)
+        {
+            // No revive: once the countdown would be open, end the game as the countdown screen would.
+            _overTime += Time.deltaTime;
+            if (!_endPosted && _overTime >= DeclineSeconds && GUserData.Instance?.DBattle.CurrentMode != GUserBattle.GameMode.Level
+                && BattleLinks.LastRequest == UIName.SettlementCountdown && !IsScreenOpen(UIName.SettlementCountdown))
+            {
+                _endPosted = true;
+                GUserData.Instance?.DBattle.ClearCheckboardInfo();
+                GEventManager.Instance.PostEvent(GEventKey.GAME_END);
+            }
+            return;
+        }
+        Checkerboard? board = Checkerboard.Instance;
+        BallManager? balls = board?.Balls;
+        if (board is null || balls is null || board.Grids is null || BattleManager.Instance is not { IsStarted: true }) return;
+        if (balls.IsInRound || board.Operation is { IsEnable: false }) return;
+        _wait += Time.deltaTime;
+        if (_wait < ThinkSeconds) return;
+        _wait = 0;
+        if (TryAim(board, balls))
+        {
+            balls.DoTouchEnd();
+            Shots++;
+        }
+    }
+
+    private static bool IsScreenOpen(UIName _name) => UIManager.Instance?.GetUI(_name) is not null;
+
+    private bool TryAim(Checkerboard _board, BallManager _balls)
+    {
+        BallLine? line = _balls.Line;
+        if (line is null) return false;
+        Vector3 o = line.transform.position;
+        if (RandomSource.Value < AimLowestShare && LowestBrick(_board) is { } target)
+        {
+            _balls.DoTouchStart(new Vector2(target.x, target.y));
+            if (line.IsValid) return true;
+        }
+        for (int i = 0; i < 8; i++)
+        {
+            float a = RandomSource.Range(-80f, 80f) * Mathf.Deg2Rad;
+            _balls.DoTouchStart(new Vector2(o.x + MathF.Sin(a) * 10f, o.y + MathF.Cos(a) * 10f));
+            if (line.IsValid) return true;
+        }
+        return false;
+    }
+
+    private static Vector3? LowestBrick(Checkerboard _board)
+    {
+        GridLego? lowest = null;
+        foreach (GridLego lego in _board.Grids!.Legos.GetAllLegos())
+        {
+            if (lowest is null || lego.GridPosition.x < lowest.GridPosition.x) lowest = lego;
+        }
+        return lowest?.transform.position;
+    }
+}

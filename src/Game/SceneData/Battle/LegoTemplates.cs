@@ -1,0 +1,102 @@
+// Brick templates: a rounded block tinted by the palette with a bold number, the two-cell rectangle
+// (reaching into the next column from its anchor), the triangle (its number kept upright) and the
+// bomb with its idle pulse and shock. Each has a static collider matching its picture and a short
+// hit animation. World units.
+using BrickVolley.Engine;
+
+namespace BrickVolley.Game;
+
+public static class LegoTemplates
+{
+    public const string SquarePath = "Prefabs/Battle/Lego/LegoSquare";
+    public const string RectPath = "Prefabs/Battle/Lego/LegoRect";
+    public const string TriPath = "Prefabs/Battle/Lego/LegoTri";
+    public const string BombPath = "Prefabs/Battle/Lego/LegoBomb";
+
+    /// <summary>Side of a brick inside its cell; the rest is the gap between bricks.</summary>
+    public const float BlockSize = 0.94f;
+
+    public const float NumberSize = 0.4f;
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(SquarePath, p => Build<GridLego>(p, "LegoSquare", GridLego.LegoType.Square));
+        Resources.RegisterTemplate(RectPath, p => Build<GridLegoRect>(p, "LegoRect", GridLego.LegoType.Rectangle));
+        Resources.RegisterTemplate(TriPath, p => Build<GridLegoTri>(p, "LegoTri", GridLego.LegoType.Triangle));
+        Resources.RegisterTemplate(BombPath, p => Build<GridLegoBomb>(p, "LegoBomb", GridLego.LegoType.Bomb));
+    }
+
+    private static GameObject Build<T>(Transform? _parent, string _name, GridLego.LegoType _type) where T : GridLego, new()
+    {
+        var root = new GameObject(_name, _parent, active: false) { layer = BattleLayers.Lego };
+        float s = BlockSize;
+        Vector2 cellSize = GConfigBattle.Instance.GridSize;
+        var visual = new GameObject("Renderer", root.transform);
+        SpriteRenderer sr;
+        var canvas = new GameObject("Canvas", root.transform);
+        switch (_type)
+        {
+            case GridLego.LegoType.Rectangle:
+            {
+                float w = cellSize.x + s;
+                visual.transform.localPosition = new Vector3(cellSize.x / 2f, 0, 0);
+                sr = BattleArt.AddSliced(visual.transform, "Block", "brick_rect", 0, new Vector2(w, s));
+                BoxCollider2D box = root.AddComponent<BoxCollider2D>();
+                box.size = new Vector2(w, s);
+                box.offset = new Vector2(cellSize.x / 2f, 0);
+                canvas.transform.localPosition = new Vector3(cellSize.x / 2f, 0, 0);
+                break;
+            }
+            case GridLego.LegoType.Triangle:
+            {
+                sr = BattleArt.AddSprite(visual.transform, "Block", "brick_triangle", 0, s);
+                float h = s / 2f;
+                PolygonCollider2D poly = root.AddComponent<PolygonCollider2D>();
+                // The picture's right angle is at its lower right.
+                poly.points = [new Vector2(h, h), new Vector2(-h, -h), new Vector2(h, -h)];
+                // Number at the triangle's centroid.
+                canvas.transform.localPosition = new Vector3(h / 3f, -h / 3f, 0);
+                break;
+            }
+            case GridLego.LegoType.Bomb:
+            {
+                sr = BattleArt.AddSprite(visual.transform, "Block", "brick_bomb", 0, s);
+                BoxCollider2D box = root.AddComponent<BoxCollider2D>();
+                box.size = new Vector2(s, s);
+                canvas.transform.localPosition = new Vector3(0, -s * 0.3f, 0);
+                break;
+            }
+            default:
+            {
+                sr = BattleArt.AddSliced(visual.transform, "Block", "brick_square", 0, new Vector2(s, s));
+                BoxCollider2D box = root.AddComponent<BoxCollider2D>();
+                box.size = new Vector2(s, s);
+                break;
+            }
+        }
+        TextMesh number = BattleArt.AddText(canvas.transform, "Life", _type == GridLego.LegoType.Triangle || _type == GridLego.LegoType.Bomb ? NumberSize * 0.8f : NumberSize, 5, Color.white);
+        number.keepUpright = true;
+
+        T lego = root.AddComponent<T>();
+        lego._canvas = canvas.transform;
+        lego._meshRenderer = sr;
+        lego._tranRenderer = visual.transform;
+        lego._textLife = number;
+
+        SkeletonAnimation hit = root.AddComponent<SkeletonAnimation>();
+        var clip = new SkeletonClip(GridLego.AniHit, 0.16f).Flash("Renderer/Block", new Color(1, 1, 1, 0.85f), 0, 0.12f);
+        if (_type != GridLego.LegoType.Bomb) clip.Scale("Renderer", Ease.OutQuad, (0f, 1f), (0.05f, 0.9f), (0.16f, 1f));
+        hit.AddClip(clip);
+        lego._gridAni = hit;
+
+        if (lego is GridLegoBomb bomb)
+        {
+            SkeletonAnimation ani = visual.AddComponent<SkeletonAnimation>();
+            ani.AddClip(new SkeletonClip(GridLegoBomb.AniStand, 1.2f).Scale("", Ease.InOutSine, (0f, 1f), (0.6f, 1.06f), (1.2f, 1f)));
+            ani.AddClip(new SkeletonClip(GridLegoBomb.AniShock, 0.3f).Shake("", 0, 0.3f, 0.06f).Tint("Block", Ease.OutQuad, (0f, new Color(1f, 0.5f, 0.4f)), (0.3f, Color.white)));
+            bomb._aniLightning = ani;
+        }
+        root.SetActive(true);
+        return root;
+    }
+}
