@@ -224,6 +224,9 @@ public sealed partial class LocalAdNetwork : IDisposable
         Raise(shown.Format, LocalAdEventKind.Reward, shown.Id, shown.Ad);
     }
 
+    /// <summary>Raises an event as if the network had (tests: sequences the network itself never makes).</summary>
+    internal void Inject(LocalAdEvent _event) => Raise(_event.Format, _event.Kind, _event.PlacementId, _event.Info, _event.Error);
+
     /// <summary>Waits until every event raised so far has been delivered (tests).</summary>
     internal bool WaitForEvents(TimeSpan _timeout) => _events.WaitIdle(_timeout);
 

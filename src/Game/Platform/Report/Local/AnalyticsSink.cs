@@ -1,6 +1,6 @@
 // Where an analytics service's events go on the desktop: one JSON line per event appended to a file of
-// its own in the data folder, {"name":…,"parameters":{…},"time":"<UTC, ISO 8601>"}, parameters in the
-// order given. Any thread. A file that cannot be written is logged (once per failing streak) and the
+// its own in the data folder, {"name":…,"parameters":{…},"time":"<UTC, ISO 8601>","seq":n}, parameters
+// in the order given; seq counts events across every sink of the run, so the files merge in order. Any thread. A file that cannot be written is logged (once per failing streak) and the
 // event is dropped; the game goes on. Depends on GTimeStamp's clock, GLog, the engine's DataPaths.
 using System.Globalization;
 using System.Text;
@@ -11,6 +11,8 @@ namespace BrickVolley.Game;
 
 public sealed class AnalyticsSink(string fileName)
 {
+    private static long s_sequence;
+
     private readonly object _gate = new();
     private bool _isFailing;
 
@@ -22,9 +24,9 @@ public sealed class AnalyticsSink(string fileName)
     public void Append(string name, params AnalyticsParameter[] parameters)
     {
         ArgumentNullException.ThrowIfNull(name);
-        string line = Line(name, parameters ?? [], GTimeStamp.Clock.GetUtcNow());
         lock (_gate)
         {
+            string line = Line(name, parameters ?? [], GTimeStamp.Clock.GetUtcNow(), Interlocked.Increment(ref s_sequence));
             try
             {
                 string path = FilePath;
@@ -51,7 +53,7 @@ public sealed class AnalyticsSink(string fileName)
         }
     }
 
-    public static string Line(string name, AnalyticsParameter[] parameters, DateTimeOffset time)
+    public static string Line(string name, AnalyticsParameter[] parameters, DateTimeOffset time, long sequence)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
@@ -76,6 +78,7 @@ public sealed class AnalyticsSink(string fileName)
             }
             json.WriteEndObject();
             json.WriteString("time", time.UtcDateTime.ToString("yyyy'-'MM'-'dd'T'HH':'mm':'ss.fff'Z'", CultureInfo.InvariantCulture));
+            json.WriteNumber("seq", sequence);
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
