@@ -8,6 +8,7 @@ using BrickVolley.Engine;
 namespace BrickVolley.Bench;
 
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsComponentBenchmarks
 {
     private PhysicsComponentField _field = null!;

@@ -5,6 +5,7 @@ using BenchmarkDotNet.Attributes;
 namespace BrickVolley.Bench;
 
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsStepBenchmarks
 {
     private PhysicsField _field = null!;

@@ -7,6 +7,7 @@ using BrickVolley.Engine;
 namespace BrickVolley.Bench;
 
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsSweepBenchmarks
 {
     private PhysicsField _field = null!;

@@ -18,8 +18,6 @@ internal static class PhysicsSync
 
     private static PhysicsWorld W => Physics2D.World;
 
-    internal static int ColliderCount => s_colliderCount;
-
     // ---------- colliders ----------
 
     internal static void Add(Collider2D c)
@@ -111,6 +109,7 @@ internal static class PhysicsSync
         b.PoseRotation = bt.localRotation;
         b.PoseScale = bt.localScale;
         Transform? parent = bt.parent;
+        b.PoseParent = parent;
         b.PoseParentStamp = parent is null ? 0 : parent.WorldStamp;
     }
 
@@ -125,7 +124,7 @@ internal static class PhysicsSync
         if (!ReferenceEquals(ct, bt)) return ct.WorldStamp != c.SyncedStamp || bt.WorldStamp != b.SyncedStamp;
         Transform? parent = bt.parent;
         return !bt.localPosition.Equals(b.PoseLocal) || !bt.localRotation.Equals(b.PoseRotation) || !bt.localScale.Equals(b.PoseScale)
-            || (parent is not null && parent.WorldStamp != b.PoseParentStamp);
+            || !ReferenceEquals(parent, b.PoseParent) || (parent is not null && parent.WorldStamp != b.PoseParentStamp);
     }
 
     private static void Unbind(Collider2D c)

@@ -29,6 +29,7 @@ public sealed class Rigidbody2D : Component
     internal Vector3 PoseLocal, PoseScale;
     internal Quaternion PoseRotation;
     internal int PoseParentStamp;
+    internal Transform? PoseParent;
 
     public RigidbodyType2D bodyType
     {

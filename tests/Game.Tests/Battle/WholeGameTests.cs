@@ -66,4 +66,131 @@ public sealed class WholeGameTests(ITestOutputHelper output) : BattleTestBase
         Assert.Contains(UIName.SettlementCountdown, BattleLinks.Requests);
         Assert.Empty(Grids.Legos.GetAllLegos());
     }
+
+    private void PlayRounds(int _rounds)
+    {
+        for (int i = 0; i < _rounds; i++)
+        {
+            ShootAt(Balls.StartPosition + new Vector3(i % 2 == 0 ? 1.5f : -2f, 6, 0));
+            FinishRound();
+            Assert.Equal(0, Count(GEventKey.GAME_OVER));
+        }
+    }
+
+    [Fact]
+    public void A_game_resumed_in_a_new_host_continues_from_the_same_board()
+    {
+        RandomSource.Seed(21);
+        GUserData data = StartBattle(GUserBattle.GameMode.Endless);
+        PlayRounds(3);
+        List<string> board = Cells(Board.BuildCheckerboardInfo());
+        (int balls, int rows, Vector3 start) = (Balls.BallNumber, Grids.RowNumber, Balls.StartPosition);
+        Host.AdvanceSeconds(1.5f); // the once-a-second save
+
+        Relaunch();
+        var host = new HeadlessHost();
+        BattleScene.Register();
+        GUserData.Instance!.DBattle.CurrentMode = GUserBattle.GameMode.Endless;
+        SceneManager.LoadScene(GSceneKey.BattleScene);
+        Assert.True(host.RunUntil(() => BattleManager.Instance is { IsStarted: true }, 5));
+        host.Step(15);
+        Assert.Equal(board, Cells(Board.BuildCheckerboardInfo()));
+        Assert.Equal((balls, rows), (Balls.BallNumber, Grids.RowNumber));
+        Assert.Equal(start.x, Balls.StartPosition.x, 4);
+        Assert.Equal(rows, DBattle.CurrentScore);
+        _ = data;
+    }
+
+    [Fact]
+    public void Undo_after_two_rounds_restores_the_previous_board_and_is_then_not_offered()
+    {
+        RandomSource.Seed(8);
+        StartBattle(GUserBattle.GameMode.Endless);
+        PlayRounds(1);
+        List<string> first = Cells(Board.BuildCheckerboardInfo());
+        (int balls, int rows, Vector3 start) = (Balls.BallNumber, Grids.RowNumber, Balls.StartPosition);
+        Assert.False(DBattle.IsPreCheckboardInfo());
+        PlayRounds(1);
+        Assert.True(DBattle.IsPreCheckboardInfo());
+        Assert.NotEqual(first, Cells(Board.BuildCheckerboardInfo()));
+
+        Board.BackOperation();
+        Host.Step(15);
+        Assert.Equal(first, Cells(Board.BuildCheckerboardInfo()));
+        Assert.Equal((balls, rows), (Balls.BallNumber, Grids.RowNumber));
+        Assert.Equal(start.x, Balls.StartPosition.x, 4);
+        Assert.False(DBattle.IsPreCheckboardInfo());
+        // The game goes on from there.
+        PlayRounds(1);
+        Assert.Equal(rows + 1, Grids.RowNumber);
+    }
+
+    [Fact]
+    public void Reward_balls_before_the_first_round_end_create_a_snapshot_with_the_new_count()
+    {
+        StartBattle(GUserBattle.GameMode.Endless);
+        Assert.False(DBattle.IsCheckboardInfo());
+        Balls.AddBallAddShowNumber(10);
+        Board.UpdateCheckerboardInfoBallNumber();
+        Assert.Equal(11, DBattle.GetCheckerboardInfo().BallNumber);
+        Assert.Equal("11", Balls.Launcher!.ShownNumber);
+    }
+
+    [Fact]
+    public void The_bot_wins_a_small_level()
+    {
+        RandomSource.Seed(4);
+        BattleScene.IsAutoplay = true;
+        StartLevel(8, ("square", 2, 8, 2, 0), ("square", 5, 9, 3, 0), ("ball", 4, 7, 0, 0), ("square", 6, 12, 2, 0));
+        FastBot();
+        Assert.True(Host.RunUntil(() => BattleLinks.Requests.Contains(UIName.LevelVictory), 300), "the level was not won");
+        Assert.DoesNotContain(UIName.LevelFailure, BattleLinks.Requests);
+        Assert.Equal(0, Count(GEventKey.GAME_OVER));
+    }
+
+    [Fact]
+    public void The_bot_loses_a_level_whose_bricks_reach_the_bottom()
+    {
+        RandomSource.Seed(4);
+        BattleScene.IsAutoplay = true;
+        StartLevel(1, ("square", 1, 1, 999, 0), ("square", 6, 2, 999, 0));
+        FastBot();
+        Assert.True(Host.RunUntil(() => BattleLinks.Requests.Contains(UIName.LevelFailure), 300), "the level was not lost");
+        Assert.Equal(1, Count(GEventKey.GAME_OVER));
+        Assert.DoesNotContain(UIName.LevelVictory, BattleLinks.Requests);
+        Assert.DoesNotContain(UIName.SettlementCountdown, BattleLinks.Requests);
+    }
+
+    private string PlayFrames(HeadlessHost _host, int _frames)
+    {
+        _host.Step();
+        FastBot();
+        _host.Step(_frames);
+        GUserBattle.CheckerboardInfo info = Board.BuildCheckerboardInfo();
+        string balls = string.Join(";", Balls.BallsOut.Select(b => $"{b.Position.x:F4},{b.Position.y:F4}"));
+        return $"{info.RowNumber}|{info.BallNumber}|{info.BallStart.x:F4}|{string.Join(";", Cells(info))}|{balls}|{Bot.Shots}";
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_game()
+    {
+        BattleScene.IsAutoplay = true;
+        GUserData first = Launch();
+        first.DBattle.CurrentMode = GUserBattle.GameMode.Endless;
+        RandomSource.Seed(99);
+        SceneManager.LoadScene(GSceneKey.BattleScene);
+        string a = PlayFrames(Host, 1500);
+
+        Relaunch();
+        var host = new HeadlessHost();
+        BattleScene.Register();
+        GUserData second = GUserData.Instance!;
+        second.DBattle.CurrentMode = GUserBattle.GameMode.Endless;
+        second.DBattle.ClearCheckboardInfo();
+        RandomSource.Seed(99);
+        SceneManager.LoadScene(GSceneKey.BattleScene);
+        string b = PlayFrames(host, 1500);
+        Assert.Equal(a, b);
+        Assert.DoesNotMatch(@"\|[0-2]$", a);
+    }
 }

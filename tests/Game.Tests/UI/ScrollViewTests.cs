@@ -242,6 +242,36 @@ public sealed class ScrollViewTests : UITestBase
     }
 
     [Fact]
+    public void A_list_laid_out_before_its_canvas_was_sized_lays_itself_out_again()
+    {
+        Canvas canvas = GUIBuilder.Canvas("Screen", 0, active: false);
+        RectTransform view = GUIBuilder.Stretch("List", canvas.transform);
+        view.offsetMin = new Vector2(40, 200);
+        view.offsetMax = new Vector2(-40, -200);
+        view.gameObject.AddComponent<Image>();
+        var scroll = view.gameObject.AddComponent<GScrollRect>();
+        scroll.viewport = view;
+        scroll.content = GUIBuilder.Stretch("Content", view);
+        var list = view.gameObject.AddComponent<GScrollView>();
+        list.Scroll = scroll;
+        var fills = new Dictionary<int, int>();
+        list.Init(ListRow.Template(new Vector2(300, 100), fills));
+        list.SetItemNumber(100);
+        float before = list.ViewSize;
+
+        canvas.gameObject.SetActive(true);
+        Frames(2);
+
+        // The design canvas is 1920 high: the view is 1520 high, room for 13 rows and the margin.
+        Assert.NotEqual(before, list.ViewSize);
+        Assert.Equal(1520f, list.ViewSize, 1);
+        Assert.Equal(17, list.ViewItemNumber);
+        Assert.Equal(Enumerable.Range(0, 17), list.ShowItems.Select(i => i.Index));
+        Assert.Equal(0f, list.ContentMinPos);
+        Assert.Equal(20 + 100 * 100 + 10 * 99 - 1520f, list.ContentMaxPos, 1);
+    }
+
+    [Fact]
     public void Hiding_the_list_drops_an_animated_scroll_for_good()
     {
         var f = new ScrollViewFixture(SortDirection.TopToBottom, new Vector2(300, 600), new Vector2(200, 100));

@@ -14,6 +14,9 @@ public sealed class UIDemoSceneTests : UITestBase
         Assert.True(RunUntil(() => driver.IsShown, 30));
         Frames(60);
 
+        Assert.Equal(0, Host.Graphics.InvalidCalls);
+        Assert.True(Host.Graphics.DrawCalls > 0);
+
         UIManager manager = UIManager.Instance!;
         Assert.Equal([UIName.Info, UIName.Setting], manager.OpenList.Select(i => i.Name));
         Assert.True(manager.GetUI(UIName.Info)!.IsOpen);

@@ -4,16 +4,17 @@ using BrickVolley.Game.Tests.Support;
 namespace BrickVolley.Game.Tests.UI;
 
 /// <summary>
-/// A fresh game world on the default 540 × 960 screen with the pointer driven through whole frames
-/// (viewport pixels, origin bottom-left). Every input call runs frames through the engine loop.
+/// A fresh game world on the headless host's default 540 × 960 screen, with the pointer driven through
+/// whole frames (viewport pixels, origin bottom-left); every frame is also drawn through the host's
+/// graphics. Every input call runs frames.
 /// </summary>
 public abstract class UITestBase : GameTestBase
 {
-    protected static readonly Vector2 ScreenCentre = new(Screen.width / 2f, Screen.height / 2f);
+    protected static Vector2 ScreenCentre => new(Screen.width / 2f, Screen.height / 2f);
 
     private readonly TempFolder _dataFolder = new();
-    private Vector2 _pointer;
-    private bool _held;
+
+    protected HeadlessHost Host { get; private set; }
 
     /// <summary>Player data, if a test makes it, lives in a folder of its own and sees no network.</summary>
     protected UITestBase()
@@ -21,12 +22,17 @@ public abstract class UITestBase : GameTestBase
         DataPaths.SetOverride(_dataFolder.Path);
         KeyValueStore.Default.Dispose();
         NetworkReachability.Override = static () => false;
+        Host = new HeadlessHost();
     }
+
+    /// <summary>A host with another viewport size for the rest of the case (the next case gets the default again).</summary>
+    protected void UseScreen(int width, int height) => Host = new HeadlessHost(width, height);
 
     public override void Dispose()
     {
         NetworkReachability.Override = null;
         base.Dispose();
+        if (Host.Width != 540 || Host.Height != 960) _ = new HeadlessHost();
         KeyValueStore.Default.Dispose();
         DataPaths.SetOverride(null);
         _dataFolder.Dispose();
@@ -41,45 +47,26 @@ public abstract class UITestBase : GameTestBase
     }
 
     /// <summary>Runs frames with the pointer as it was last left.</summary>
-    protected void Frames(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) RunFrame();
-    }
+    protected void Frames(int frames = 1) => Host.Step(frames);
 
-    protected void PointerDown(Vector2 screen)
-    {
-        _pointer = screen;
-        _held = true;
-        RunFrame();
-    }
+    protected void PointerDown(Vector2 screen) => Host.PointerDown(screen);
 
-    protected void PointerMove(Vector2 screen)
-    {
-        _pointer = screen;
-        RunFrame();
-    }
+    protected void PointerMove(Vector2 screen) => Host.PointerMove(screen);
 
-    protected void PointerUp()
-    {
-        _held = false;
-        RunFrame();
-    }
+    protected void PointerUp() => Host.PointerUp();
 
-    /// <summary>Press and release at one point (two frames after a hover frame).</summary>
+    /// <summary>A hover frame, then press and release at one point.</summary>
     protected void Click(Vector2 screen)
     {
-        PointerMove(screen);
-        PointerDown(screen);
-        PointerUp();
+        Host.PointerMove(screen);
+        Host.Click(screen);
     }
 
-    /// <summary>Press at <paramref name="from"/>, move in a straight line over <paramref name="frames"/> frames, release unless told not to.</summary>
+    /// <summary>A hover frame, then press at <paramref name="from"/>, move in a straight line over <paramref name="frames"/> frames, release unless told not to.</summary>
     protected void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true)
     {
-        PointerMove(from);
-        PointerDown(from);
-        for (int i = 1; i <= frames; i++) PointerMove(Vector2.Lerp(from, to, i / (float)frames));
-        if (release) PointerUp();
+        Host.PointerMove(from);
+        Host.Drag(from, to, frames, release);
     }
 
     /// <summary>Runs frames until the condition holds; false after <paramref name="maxFrames"/>.</summary>
@@ -88,7 +75,7 @@ public abstract class UITestBase : GameTestBase
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            RunFrame();
+            Host.Step();
         }
         return condition();
     }
@@ -113,6 +100,4 @@ public abstract class UITestBase : GameTestBase
         rt.sizeDelta = size;
         return rt;
     }
-
-    private void RunFrame() => EngineLoop.Frame(Frame, new InputFrame { PointerPosition = _pointer, PointerHeld = _held });
 }

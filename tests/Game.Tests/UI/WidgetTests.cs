@@ -65,22 +65,29 @@ public sealed class WidgetTests : UITestBase
     [InlineData(1920, 1080, 1f)]
     public void Canvases_match_width_unless_the_screen_is_wider_than_the_design(int w, int h, float match)
     {
-        GUIFunction.Instance.CalculateCanvasMatch(new Vector2(w, h));
-        Assert.Equal(match, GUIFunction.Instance.GetCanvasMatchWH());
+        UseScreen(w, h);
 
         Canvas canvas = GUIBuilder.Canvas("Fitted", 0);
+        Frames(1);
+
+        Assert.Equal(match, GUIFunction.Instance.GetCanvasMatchWH());
         CanvasScaler scaler = canvas.GetComponent<CanvasScaler>()!;
         Assert.Equal(match, scaler.matchWidthOrHeight);
         Assert.Equal(new Vector2(1080, 1920), scaler.referenceResolution);
+        // The matched side keeps the design's length in canvas pixels; the other one grows.
+        Rect rect = canvas.rectTransform.rect;
+        if (match == 0) Assert.Equal(1080f, rect.width, 2);
+        else Assert.Equal(1920f, rect.height, 2);
+        Assert.True(rect.width >= 1079.99f && rect.height >= 1919.99f);
     }
 
     [Fact]
-    public void The_match_is_computed_once_from_the_screen()
+    public void The_match_is_computed_once_per_run()
     {
-        float first = GUIFunction.Instance.GetCanvasMatchWH();
-        // The default 540 × 960 screen has the design's shape.
-        Assert.Equal(0f, first);
-        GUIFunction.Instance.CalculateCanvasMatch(new Vector2(2000, 1000));
+        Assert.Equal(0f, GUIFunction.Instance.GetCanvasMatchWH());
+        UseScreen(2000, 1000);
+        Assert.Equal(0f, GUIFunction.Instance.GetCanvasMatchWH());
+        GUIFunction.Instance.CalculateCanvasMatch();
         Assert.Equal(1f, GUIFunction.Instance.GetCanvasMatchWH());
     }
 

@@ -1,7 +1,7 @@
-// A rewarded-video button: bound to one video placement, it accepts clicks only while that video is
-// ready (a loading child shows otherwise), plays the video on click and reports a watched video to
-// its screen. Re-checks itself whenever it is shown and whenever any video finishes loading.
-// Depends on GPlatform (the ad facade KelAds), GEventManager, GButton, GText.
+// A button bound to one rewarded-video placement: it accepts clicks only while a video is ready (a
+// loading child shows meanwhile), plays the video on click when the screen allows it, and reports a
+// watched video to its screen. Its placement, label, loading child and the button itself are scene data
+// (Setup). Main thread only. Depends on GButton, GText, KelAds (through GPlatform), GEventManager.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -23,15 +23,22 @@ public sealed class GAdsButton : Behaviour
     /// <summary>Scene data: shown while no video is ready.</summary>
     public GameObject? _nodeLoading;
 
-    /// <summary>Asked on click; false keeps the video from playing.</summary>
+    private Action<object?>? _onVideoLoaded;
+
+    /// <summary>Set by the screen: whether a click may play the video now (absent: always).</summary>
     public Func<bool>? FuncIsShowAds;
 
-    /// <summary>Called when the facade reports the video watched.</summary>
+    /// <summary>Set by the screen: called once for each video watched to its reward.</summary>
     public Action? ActionWatched;
 
-    private Action<object?>? _onLoaded;
+    public KelAds.VideoID PlacementId => _placementId;
 
+    /// <summary>True when the facade has a video of this placement ready.</summary>
+    public bool IsReady => GPlatform.Instance?.ADS is { } ads && ads.IsRewardReady(_placementId);
+    public string AdsPlace => _adsPlace;
+    public GButton? Button => _btn;
     public GText? Text => _text;
+    public GameObject? NodeLoading => _nodeLoading;
 
     public bool IsShow
     {
@@ -52,48 +59,51 @@ public sealed class GAdsButton : Behaviour
         }
     }
 
-    /// <summary>True when the facade has a video of this placement ready.</summary>
-    public bool IsReady => GPlatform.Instance?.ADS is { } ads && ads.IsRewardReady(_placementId);
-
-    protected override void Awake()
+    /// <summary>The scene data: which video it plays, where it sits, its button, label and loading child.</summary>
+    public void Setup(KelAds.VideoID _placement, string _place, GButton _button, GText? _label, GameObject? _loading)
     {
-        _onLoaded = _ => CheckState();
-        GEventManager.Instance.AddAction(GEventKey.ADS_VEDIO_LOADED, _onLoaded);
+        _placementId = _placement;
+        _adsPlace = _place ?? string.Empty;
+        _btn = _button;
+        _text = _label;
+        _nodeLoading = _loading;
+        if (isActiveAndEnabled) CheckState();
+    }
+
+    protected override void Start()
+    {
+        _btn ??= GetComponent<GButton>();
+        _onVideoLoaded = _ => CheckState();
+        GEventManager.Instance.AddAction(GEventKey.ADS_VEDIO_LOADED, _onVideoLoaded);
         if (_btn is not null) _btn.ActionClick = OnClick;
+        CheckState();
     }
 
     protected override void OnEnable() => CheckState();
 
     protected override void OnDestroy()
     {
-        if (_onLoaded is not null) GEventManager.Instance.DeleteAction(GEventKey.ADS_VEDIO_LOADED, _onLoaded);
-        _onLoaded = null;
+        if (_onVideoLoaded is not null) GEventManager.Instance.DeleteAction(GEventKey.ADS_VEDIO_LOADED, _onVideoLoaded);
+        _onVideoLoaded = null;
     }
 
-    /// <summary>Loading child and clicks from whether a video is ready.</summary>
+    /// <summary>Ready or not: the loading child and the button's clicks follow.</summary>
     public void CheckState()
     {
-        if (IsDestroyed) return;
-        bool ready = IsReady;
-        if (_nodeLoading is not null && _nodeLoading.IsAlive()) _nodeLoading.SetActive(!ready);
-        EnableClick = ready;
+        bool ready = GPlatform.Instance?.ADS.IsRewardReady(_placementId) ?? false;
+        if (_nodeLoading.IsAlive() && _nodeLoading!.activeSelf == ready) _nodeLoading.SetActive(!ready);
+        if (_btn.IsAlive()) _btn!.Interactable = ready;
     }
 
     private void OnClick()
     {
         if (FuncIsShowAds is not null && !FuncIsShowAds()) return;
         KelAds? ads = GPlatform.Instance?.ADS;
-        if (ads is null || !ads.IsRewardReady(_placementId))
+        if (ads is null) return;
+        ads.ShowVedio(_placementId, _adsPlace, isReward =>
         {
-            GLog.LogWarning($"GAdsButton '{name}': no {_placementId} video is ready.");
-            CheckState();
-            return;
-        }
-        ads.ShowVedio(_placementId, _adsPlace, isWatched =>
-        {
-            // A report for a button whose scene has gone has no one to pay.
-            if (!isWatched || IsDestroyed) return;
-            CheckState();
+            if (!isReward) return;
+            if (this.IsAlive()) CheckState();
             ActionWatched?.Invoke();
         });
     }

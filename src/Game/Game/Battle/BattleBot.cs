@@ -21,6 +21,7 @@ public class BattleBot : Behaviour
     public bool PlayAgain = true;
 
     private float _wait;
+    private bool _aimed;
     private bool _gameOver;
     private float _overTime;
     private bool _endPosted;
@@ -93,11 +94,24 @@ public class BattleBot : Behaviour
         Checkerboard? board = Checkerboard.Instance;
         BallManager? balls = board?.Balls;
         if (board is null || balls is null || board.Grids is null || BattleManager.Instance is not { IsStarted: true }) return;
-        if (balls.IsInRound || board.Operation is { IsEnable: false }) return;
+        if (balls.IsInRound || board.Operation is { IsEnable: false })
+        {
+            _aimed = false;
+            _wait = 0;
+            return;
+        }
+        // Aim first and hold the aim line for a moment, then fire.
+        if (!_aimed)
+        {
+            _aimed = TryAim(board, balls);
+            _wait = 0;
+            return;
+        }
         _wait += Time.deltaTime;
         if (_wait < ThinkSeconds) return;
         _wait = 0;
-        if (TryAim(board, balls))
+        _aimed = false;
+        if (balls.Line is { IsValid: true })
         {
             balls.DoTouchEnd();
             Shots++;

@@ -24,7 +24,7 @@ public class BattleKeyboard : Behaviour
     {
         Checkerboard? board = Checkerboard.Instance;
         BallManager? balls = board?.Balls;
-        if (board is null || balls is null || board.Operation is { IsEnable: false }) return;
+        if (board is null || balls is null || board.Operation is { IsEnable: false } || Time.timeScale == 0) return;
         if (Input.GetKeyDown(KeyCode.B))
         {
             if (balls.CanRecall) balls.RecycleBall();

@@ -22,14 +22,15 @@ public sealed class TestGameServer : IAsyncDisposable, IDisposable
         _ownsFolder = folder is null;
         _folder = folder ?? new TempFolder();
         DatabasePath = Path.Combine(_folder.Path, "server.db");
-        string[] args = ["--port", "0", "--db", DatabasePath, "--key", serverKey, "--game-id", GameId.ToString(), .. extraArgs];
+        string[] args = ["--port", "0", "--db", DatabasePath, "--key", serverKey, "--game-id", GameId.ToString(), "--Logging:LogLevel:Default=Warning", .. extraArgs];
         _app = GameServerApp.Create(args, clock);
         _app.Use(async (ctx, next) =>
         {
             Paths.Enqueue(ctx.Request.Path.Value ?? string.Empty);
             await next(ctx);
         });
-        _app.StartAsync().GetAwaiter().GetResult();
+        // Off the test thread: the engine's main-thread context only runs when frames are stepped.
+        Task.Run(() => _app.StartAsync()).GetAwaiter().GetResult();
         BaseUri = new Uri(GameServerApp.BoundAddresses(_app)[0]);
     }
 
@@ -53,5 +54,5 @@ public sealed class TestGameServer : IAsyncDisposable, IDisposable
         if (_ownsFolder) _folder.Dispose();
     }
 
-    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose() => Task.Run(() => DisposeAsync().AsTask()).GetAwaiter().GetResult();
 }

@@ -117,10 +117,11 @@ public sealed class GText : Behaviour
     public void SetTextLanguage(string key, params object?[] args) =>
         SetText(GUserData.Instance?.DLanguage.Text(key, args) ?? string.Empty);
 
+    /// <summary>Whether masks above clip the label (and any texts drawn under it).</summary>
     public void SetMaskable(bool maskable)
     {
         Text.maskable = maskable;
-        foreach (Graphic g in GetComponentsInChildren<Graphic>(true)) g.maskable = maskable;
+        foreach (Text t in GetComponentsInChildren<Text>(true)) t.maskable = maskable;
     }
 
     /// <summary>The label's paint (tint, outline, shadow); shared between labels like a material.</summary>

@@ -45,6 +45,7 @@ public class GScrollView : Behaviour
     private float _contentMinPos;
     private float _contentMaxPos;
     private bool _isLocateMove;
+    private float _layoutViewSize;
     private Coroutine? _locateRoutine;
     private int _createdItems;
 
@@ -247,7 +248,13 @@ public class GScrollView : Behaviour
             return false;
         }
         if (n <= 0 || n == _number) return false;
+        Layout(n);
+        return true;
+    }
 
+    /// <summary>Sizes the content for n items in the current view and rebuilds the shown rows.</summary>
+    private void Layout(int n)
+    {
         float v = ViewSize, s = _itemSize, g = _spaceItem, t = _spaceTopRight, b = _spaceLeftBottom;
         _number = n;
         float c = MathF.Max(t + b + s * n + g * (n - 1), v);
@@ -278,8 +285,8 @@ public class GScrollView : Behaviour
         _topRightHidePosition = t + d;
         _leftBottomHidePosition = -(v + b + d);
         _scorllCheckDistance = d / 2;
+        _layoutViewSize = v;
         UpdateShowItems();
-        return true;
     }
 
     /// <summary>Rebuilds the shown rows for the current content position.</summary>
@@ -405,6 +412,12 @@ public class GScrollView : Behaviour
     public void SetShow(bool _isShow)
     {
         if (gameObject.activeSelf != _isShow) gameObject.SetActive(_isShow);
+    }
+
+    /// <summary>A view that changed size (a list laid out before its canvas was sized, a resized window) is laid out again.</summary>
+    protected override void LateUpdate()
+    {
+        if (_number > 0 && MathF.Abs(ViewSize - _layoutViewSize) > 0.5f) Layout(_number);
     }
 
     /// <summary>Routines stop with the object: an animated scroll under way is dropped, without its callback.</summary>

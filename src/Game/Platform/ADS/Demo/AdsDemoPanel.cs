@@ -1,0 +1,40 @@
+// The ads demo's logic: shows the player's coins and pays the demo reward for each watched video.
+// Depends on GAdsButton, GText, GUserData, GEventManager.
+using BrickVolley.Engine;
+
+namespace BrickVolley.Game;
+
+public sealed class AdsDemoPanel : Behaviour
+{
+    private GAdsButton? _ads;
+    private GText? _coins;
+    private Action<object?>? _onCoin;
+
+    public void Setup(GAdsButton ads, GText coins)
+    {
+        _ads = ads;
+        _coins = coins;
+        ads.ActionWatched = () => GUserData.Instance?.DCommon.CoinAdd(AdsDemoScene.DemoCoins);
+    }
+
+    protected override void Start()
+    {
+        _onCoin = _ => ShowCoins();
+        GEventManager.Instance.AddAction(GEventKey.UI_USER_COIN, _onCoin);
+        GEventManager.Instance.AddAction(GEventKey.USER_DATA_INIT, _onCoin);
+        ShowCoins();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onCoin is null) return;
+        GEventManager.Instance.DeleteAction(GEventKey.UI_USER_COIN, _onCoin);
+        GEventManager.Instance.DeleteAction(GEventKey.USER_DATA_INIT, _onCoin);
+    }
+
+    private void ShowCoins()
+    {
+        GUserData? data = GUserData.Instance;
+        _coins?.SetText(data is not null && data.IsInit ? $"Coins: {data.DCommon.Coin}" : "Coins: ...");
+    }
+}
