@@ -31,8 +31,12 @@ public abstract class BattleScreensTestBase : BattleTestBase
         return data;
     }
 
-    protected void WaitAdsReady() =>
+    /// <summary>Waits until every placement has loaded and the buttons have heard of it on the main thread.</summary>
+    protected void WaitAdsReady()
+    {
         Until(() => Sdk is { IsStarted: true } sdk && sdk.Placements.All(p => p.State == LocalAdPlacementState.Ready), "the ads did not load", 20);
+        Frames(2);
+    }
 
     /// <summary>One frame, after the ad network's thread has delivered what it raised.</summary>
     protected void Frame1()

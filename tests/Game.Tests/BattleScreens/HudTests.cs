@@ -19,7 +19,9 @@ public sealed class HudTests : BattleScreensTestBase
         Assert.Equal((0.5f, 1f, 0.5f), Alphas());
         Assert.False(hud._btnBallDown!.Interactable);
         Assert.True(hud._adsAddBall!.EnableClick);
-        Assert.False(hud._adsBack!.EnableClick);
+        // A loaded video re-enables the undo button, but with nothing to go back to it plays no video.
+        Tap(hud._adsBack!);
+        Assert.Null(Sdk!.Showing);
 
         ShootUp();
         Until(() => Balls.IsInRound && Count(GEventKey.BATTLE_ROUND_START) > 0, "the shot did not start");
@@ -38,7 +40,7 @@ public sealed class HudTests : BattleScreensTestBase
         Frames(2);
         Assert.True(DBattle.IsPreCheckboardInfo());
         Assert.Equal((0.5f, 1f, 1f), Alphas());
-        Assert.True(hud._adsBack.EnableClick);
+        Assert.True(hud._adsBack!.EnableClick);
     }
 
     [Fact]

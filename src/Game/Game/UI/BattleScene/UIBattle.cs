@@ -33,8 +33,18 @@ public sealed class UIBattle : Behaviour
         Listen(GEventKey.CHECKERBOARD_INFO_UPDATE, _ => SetBack(IsPreBoard()));
         if (_btnPause is not null) _btnPause.ActionClick = OnPause;
         if (_btnBallDown is not null) _btnBallDown.ActionClick = () => Checkerboard.Instance?.Balls?.RecycleBall();
-        if (_adsAddBall is not null) _adsAddBall.ActionWatched = OnAddBallWatched;
-        if (_adsBack is not null) _adsBack.ActionWatched = () => Checkerboard.Instance?.BackOperation();
+        // A video load re-enables the video buttons whatever the round: a click still plays nothing
+        // while balls fly, nor an undo without a board to go back to.
+        if (_adsAddBall is not null)
+        {
+            _adsAddBall.ActionWatched = OnAddBallWatched;
+            _adsAddBall.FuncIsShowAds = () => !IsInRound();
+        }
+        if (_adsBack is not null)
+        {
+            _adsBack.ActionWatched = () => Checkerboard.Instance?.BackOperation();
+            _adsBack.FuncIsShowAds = () => !IsInRound() && IsPreBoard();
+        }
         StartCoroutine(WaitData());
     }
 
@@ -84,6 +94,8 @@ public sealed class UIBattle : Behaviour
     {
         if (_group is not null) _group.alpha = _isOn ? 1f : DimAlpha;
     }
+
+    private static bool IsInRound() => Checkerboard.Instance?.Balls is { IsInRound: true };
 
     private static bool IsPreBoard() => GUserData.Instance?.DBattle.IsPreCheckboardInfo() ?? false;
 
