@@ -17,6 +17,7 @@ internal static class HostLoop
     {
         EngineLoop.Initialise();
         Application.IsHeadless = headless;
+        Application.isFocused = true;
         Screen.SetSize(viewportWidth, viewportHeight);
     }
 
