@@ -21,6 +21,7 @@ internal static class HostLoop
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         EngineLoop.Initialise();
         Application.IsHeadless = headless;
+        Application.isFocused = true;
         Screen.SetSize(viewportWidth, viewportHeight);
     }
 
