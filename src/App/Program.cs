@@ -66,16 +66,29 @@ public static class Program
         };
         MainThread.Post(() => _ = GTableData.Instance);
 
+        GameScenes.Register();
         EngineDemoScene.Register();
         GUIDemoScene.Register();
         AdsDemoScene.Register();
-        string first = options.Scene ?? EngineDemoScene.Name;
-        if (!SceneManager.IsRegistered(first))
+        if (options.Scene is string scene)
         {
-            Console.Error.WriteLine($"There is no scene '{first}'. Scenes: {EngineDemoScene.Name}, {GUIDemoScene.Name}, {AdsDemoScene.Name}.");
-            return 2;
+            if (!SceneManager.IsRegistered(scene))
+            {
+                Console.Error.WriteLine($"There is no scene '{scene}'. Scenes: {EngineDemoScene.Name}, {GUIDemoScene.Name}, {AdsDemoScene.Name}, "
+                    + $"{GSceneKey.LogoScene}, {GSceneKey.MainScene}, {GSceneKey.BattleScene}.");
+                return 2;
+            }
+            SceneManager.LoadScene(scene);
         }
-        SceneManager.LoadScene(first);
+        else if (options.Autoplay)
+        {
+            int? level = options.Level;
+            MainThread.Post(() => BattleAutoplay.Begin(level));
+        }
+        else
+        {
+            GameScenes.Start();
+        }
 
         if (options.Headless) return new HeadlessHost().Run(options.Seconds);
 

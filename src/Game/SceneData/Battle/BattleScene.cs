@@ -31,6 +31,7 @@ public static class BattleScene
         PropTemplates.Register();
         EffectTemplates.Register();
         BoardTemplates.Register();
+        BattleScreens.Register();
     }
 
     private static void Build(Scene _scene)
@@ -64,6 +65,7 @@ public static class BattleScene
         UIManager manager = ui.AddComponent<UIManager>();
         manager.WorldCamera = _cam;
         manager.UICamera = null;
+        BattleScreens.Build(manager);
         ui.SetActive(true);
 
         var canvasGo = new GameObject("Canvas", ui.transform);

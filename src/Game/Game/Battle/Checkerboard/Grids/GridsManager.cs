@@ -255,7 +255,7 @@ public class GridsManager : Behaviour
             DoGameOver();
             yield break;
         }
-        BattleLinks.RoundEnd(_rowNumber);
+        GUserData.Instance?.DADS.CheckRoundEnd(_rowNumber);
         GEventManager.Instance.PostEvent(GEventKey.BATTLE_ROUND_END);
         DoPropGuid();
         if (level) CheckLevelFinish();
