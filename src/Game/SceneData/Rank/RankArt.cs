@@ -22,6 +22,9 @@ public static class RankArt
     public static readonly Color Silver = new(0.84f, 0.88f, 0.95f, 1f);
     public static readonly Color Bronze = new(0.96f, 0.64f, 0.38f, 1f);
 
+    /// <summary>Where a rank number sits on a medal: on the disc, below the ribbon.</summary>
+    public static readonly Vector2 MedalNumberPosition = new(0, -14);
+
     /// <summary>Name colours by style.</summary>
     public static Color[] NameColors() => [GUIStyle.Gold, Silver, Bronze, GUIStyle.TextLight];
 
@@ -35,7 +38,7 @@ public static class RankArt
             infos[i] = new UIRankNumber.NumberInfo
             {
                 BGKey = MedalKeys[i],
-                TextPosition = medal ? new Vector2(0, 10) : Vector2.zero,
+                TextPosition = medal ? MedalNumberPosition : Vector2.zero,
                 TextMat = medal ? GUIStyle.Title() : GUIStyle.ButtonLabel(),
             };
         }
@@ -146,7 +149,6 @@ public static class RankArt
         self._textName._text!.Color = GUIStyle.Accent;
         self._textScore = Score("Score", rt, new Vector2(316, 0), new Vector2(230, 84));
         self._textScore._imageBg!.Sprite = GSpriteAtlas.Instance?.SpriteCommon(ScoreKeys[3]);
-        GUIBuilder.Label("Me", rt, new Vector2(-440, 52), new Vector2(120, 40), 26, TextKeys.RankMe, color: GUIStyle.Gold);
         return self;
     }
 

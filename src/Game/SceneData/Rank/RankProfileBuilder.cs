@@ -37,8 +37,7 @@ public static class RankProfileBuilder
 
         GText hint = GUIBuilder.Label("Placeholder", rt, new Vector2(0, 2), size - new Vector2(60, 20), 42, TextKeys.ProfileHint,
             alignment: TextAnchor.MiddleLeft, color: new Color(0.45f, 0.48f, 0.6f, 1f));
-        GText label = GUIBuilder.Label("Text", rt, new Vector2(0, 2), size - new Vector2(60, 20), 44, alignment: TextAnchor.MiddleLeft,
-            color: GUIStyle.TextDark);
+        GText label = GUIBuilder.Label("Text", rt, new Vector2(0, 2), size - new Vector2(60, 20), 44, alignment: TextAnchor.MiddleLeft);
         label.Text.horizontalOverflow = HorizontalWrapMode.Overflow;
         Font? display = label.Text.font;
         input.textComponent = label.Text;

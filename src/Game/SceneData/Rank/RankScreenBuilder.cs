@@ -97,10 +97,8 @@ public static class RankScreenBuilder
         var top = rt.gameObject.AddComponent<UIRankRegionTop>();
         top._rank = rank;
         GUIBuilder.Sprite("Medal", rt, RankArt.MedalKeys[rank - 1], new Vector2(0, 100), new Vector2(96, 112));
-        GUIBuilder.Label("Number", rt, new Vector2(0, 110), new Vector2(96, 60), 44, text: rank.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            style: GUIStyle.Title());
         top._icon = RankArt.Flag("Flag", rt, new Vector2(0, 6), new Vector2(108, 72));
-        top._textCountry = GUIBuilder.Label("Country", rt, new Vector2(0, -54), new Vector2(250, 44), 30, color: GUIStyle.TextDark);
+        top._textCountry = GUIBuilder.Label("Country", rt, new Vector2(0, -54), new Vector2(250, 44), 30, color: GUIStyle.Accent);
         top._textName = GUIBuilder.Label("Name", rt, new Vector2(0, -104), new Vector2(260, 56), 34, color: RankArt.NameColors()[rank - 1],
             style: GUIStyle.ButtonLabel());
         top._textName.Text.resizeTextForBestFit = true;
