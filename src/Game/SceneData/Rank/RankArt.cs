@@ -109,7 +109,7 @@ public static class RankArt
     public static UIRankName Name(string name, Transform parent, Vector2 position, Vector2 size)
     {
         var label = GUIBuilder.Label(name, parent, position, size, 42, alignment: TextAnchor.MiddleLeft, style: GUIStyle.Body());
-        label.Text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        FitLine(label.Text, 42);
         var rankName = label.gameObject.AddComponent<UIRankName>();
         rankName._text = label;
         rankName._colors = NameColors();
@@ -125,6 +125,15 @@ public static class RankArt
         score._textScore = GUIBuilder.Label("Text", rt, new Vector2(0, 2), size - new Vector2(24, 10), 40, style: GUIStyle.ButtonLabel());
         score._infos = ScoreInfos();
         return score;
+    }
+
+    /// <summary>A name label that shrinks a long name onto its one line instead of running over its neighbours.</summary>
+    public static void FitLine(Text text, float maxSize)
+    {
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = Math.Min(22, maxSize);
+        text.resizeTextMaxSize = maxSize;
     }
 
     /// <summary>The player's own row: a tappable strip with the rank (never a medal), flag, name and score.</summary>

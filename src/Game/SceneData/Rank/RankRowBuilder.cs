@@ -53,7 +53,7 @@ public static class RankRowBuilder
         place._icon = RankArt.Flag("Flag", rt, new Vector2(-270, 0), RankArt.FlagSize);
         place._textName = GUIBuilder.Label("Name", rt, new Vector2(-20, 0), new Vector2(380, 80), 40, alignment: TextAnchor.MiddleLeft,
             color: RankArt.NameColors()[Math.Min(index, 3)]);
-        place._textName.Text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        RankArt.FitLine(place._textName.Text, 40);
         RectTransform pill = GUIBuilder.Rect("Score", rt, new Vector2(300, 0), new Vector2(210, 76));
         GUIBuilder.SpriteOn(pill.gameObject, RankArt.ScoreKeys[Math.Min(index, 3)]);
         place._textScore = GUIBuilder.Label("Text", pill, new Vector2(0, 2), new Vector2(190, 66), 38, color: GUIStyle.TextDark);

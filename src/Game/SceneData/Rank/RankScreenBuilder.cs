@@ -133,6 +133,7 @@ public static class RankScreenBuilder
     private static GameObject Wait(RectTransform panel)
     {
         RectTransform node = Body("NetWait", panel);
+        GUIBuilder.SpriteOn(node.gameObject, "white", GUIStyle.Dim, raycast: true);
         Image ring = GUIBuilder.Sprite("Ring", node, "ring_track", new Vector2(0, 60), new Vector2(160, 160), GUIStyle.Accent);
         ring.gameObject.AddComponent<GUISpin>();
         GUIBuilder.Label("Text", node, new Vector2(0, -90), new Vector2(820, 80), 40, TextKeys.RankWaiting, color: GUIStyle.Accent);
