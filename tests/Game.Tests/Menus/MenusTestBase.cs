@@ -75,6 +75,16 @@ public abstract class MenusTestBase : PlayerDataTestBase
         Host.Step(2);
     }
 
+    /// <summary>Aims straight up from the launcher of the running battle and fires.</summary>
+    protected void ShootUp()
+    {
+        Checkerboard board = Checkerboard.Instance ?? throw new InvalidOperationException("no board");
+        Vector3 aim = board.Balls!.StartPosition + new Vector3(0.3f, 5, 0);
+        Vector3 s = BattleManager.Instance!.WorldCamera!.WorldToScreenPoint(aim);
+        Host.PointerDown(new Vector2(s.x, s.y));
+        Host.PointerUp();
+    }
+
     /// <summary>Replaces the level table with that many plain levels.</summary>
     protected static void UseLevels(int _count)
     {

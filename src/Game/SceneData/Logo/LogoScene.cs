@@ -17,17 +17,14 @@ public static class LogoScene
         RectTransform bg = GUIBuilder.Stretch("Background", canvas.transform);
         GUIBuilder.SpriteOn(bg.gameObject, "bg_main");
 
-        RectTransform logoRoot = GUIBuilder.Rect("LogoRoot", canvas.transform, new Vector2(0, 220), new Vector2(800, 325));
-        GUIBuilder.Sprite("Logo", logoRoot, "logo", Vector2.zero, new Vector2(800, 325));
+        RectTransform logoRoot = GUIBuilder.Rect("LogoRoot", canvas.transform, new Vector2(0, 160), new Vector2(860, 350));
+        GUIBuilder.Sprite("Logo", logoRoot, "logo", Vector2.zero, new Vector2(860, 350));
         var ani = logoRoot.gameObject.AddComponent<SkeletonAnimation>();
         ani.AddClip(new SkeletonClip("Enter", 0.7f)
             .Scale("Logo", Ease.OutBack, (0f, 0.2f), (0.7f, 1f))
             .Move("Logo", Ease.OutQuad, (0f, new Vector2(0, 120)), (0.7f, Vector2.zero)));
         ani.AddClip(new SkeletonClip("Loop", 2.4f)
             .Scale("Logo", Ease.InOutSine, (0f, 1f), (1.2f, 1.04f), (2.4f, 1f)));
-
-        GUIBuilder.Label("Title", canvas.transform, new Vector2(0, -40), new Vector2(900, 110), 76, TextKeys.GameTitle,
-            style: GUIStyle.Title(), color: GUIStyle.Accent);
 
         RectTransform bar = GUIBuilder.Rect("Bar", canvas.transform, new Vector2(0, -560), new Vector2(720, 56));
         GUIBuilder.SpriteOn(bar.gameObject, "bar_bg");
