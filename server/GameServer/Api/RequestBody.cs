@@ -1,6 +1,5 @@
 // A request's JSON body, read with a size limit and checked member by member: an object, no member
 // twice, values of the types asked for. Every refusal is an ApiException with status 400 or 413.
-using System.Text;
 using System.Text.Json;
 
 namespace BrickVolley.GameServer.Api;
@@ -37,6 +36,7 @@ public sealed class RequestBody
 
     public static RequestBody Parse(byte[] utf8)
     {
+        if (!System.Text.Unicode.Utf8.IsValid(utf8)) throw new ApiException(400, "body is not UTF-8");
         try
         {
             using JsonDocument doc = JsonDocument.Parse(utf8, new JsonDocumentOptions { MaxDepth = 8 });
@@ -51,10 +51,6 @@ public sealed class RequestBody
         catch (JsonException)
         {
             throw new ApiException(400, "body is not valid JSON");
-        }
-        catch (DecoderFallbackException)
-        {
-            throw new ApiException(400, "body is not UTF-8");
         }
     }
 

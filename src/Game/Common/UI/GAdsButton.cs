@@ -8,11 +8,21 @@ namespace BrickVolley.Game;
 
 public sealed class GAdsButton : Behaviour
 {
-    private KelAds.VideoID _placementId;
-    private string _adsPlace = string.Empty;
-    private GButton? _btn;
-    private GText? _text;
-    private GameObject? _nodeLoading;
+    /// <summary>Scene data: the rewarded-video placement the button plays.</summary>
+    public KelAds.VideoID _placementId = KelAds.VideoID.GAME_REWARD;
+
+    /// <summary>Scene data: where the button sits, passed to the facade.</summary>
+    public string _adsPlace = string.Empty;
+
+    /// <summary>Scene data: the inner button.</summary>
+    public GButton? _btn;
+
+    /// <summary>Scene data: the button's label.</summary>
+    public GText? _text;
+
+    /// <summary>Scene data: shown while no video is ready.</summary>
+    public GameObject? _nodeLoading;
+
     private Action<object?>? _onVideoLoaded;
 
     /// <summary>Set by the screen: whether a click may play the video now (absent: always).</summary>
@@ -22,6 +32,9 @@ public sealed class GAdsButton : Behaviour
     public Action? ActionWatched;
 
     public KelAds.VideoID PlacementId => _placementId;
+
+    /// <summary>True when the facade has a video of this placement ready.</summary>
+    public bool IsReady => GPlatform.Instance?.ADS is { } ads && ads.IsRewardReady(_placementId);
     public string AdsPlace => _adsPlace;
     public GButton? Button => _btn;
     public GText? Text => _text;

@@ -20,8 +20,7 @@ public static class BattleScene
     /// <summary>Set before loading the scene to let the bot play it.</summary>
     public static bool IsAutoplay;
 
-    /// <summary>The screens the battle's screen manager creates at scene start (HUD, results …), in order.
-    /// Each screen's own scene data adds its entry when it registers its template.</summary>
+    /// <summary>More screens for the battle's screen manager to create at scene start, after the battle's own.</summary>
     public static readonly List<UIManager.PreLoadInfo> Screens = [];
 
     private static bool s_registered;
@@ -35,6 +34,7 @@ public static class BattleScene
         PropTemplates.Register();
         EffectTemplates.Register();
         BoardTemplates.Register();
+        BattleScreens.Register();
     }
 
     private static void Build(Scene _scene)
@@ -68,7 +68,8 @@ public static class BattleScene
         UIManager manager = ui.AddComponent<UIManager>();
         manager.WorldCamera = _cam;
         manager.UICamera = null;
-        manager.LoadInfo = [.. Screens];
+        BattleScreens.Build(manager);
+        if (Screens.Count > 0) manager.LoadInfo = [.. manager.LoadInfo, .. Screens];
         ui.SetActive(true);
 
         var canvasGo = new GameObject("Canvas", ui.transform);
