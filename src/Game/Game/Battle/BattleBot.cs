@@ -115,7 +115,7 @@ public class BattleBot : Behaviour
         _aimed = false;
         if (balls.Line is { IsValid: true })
         {
-            balls.DoTouchEnd();
+            Release(board, balls);
             Shots++;
         }
     }
@@ -149,18 +149,40 @@ public class BattleBot : Behaviour
         BallLine? line = _balls.Line;
         if (line is null) return false;
         Vector3 o = line.transform.position;
+        bool first = true;
+        // The bot touches the board as a player does, so the guides see its touches too.
+        void Touch(Vector2 _world)
+        {
+            BattleOperation? op = _board.Operation;
+            Camera? cam = BattleManager.Instance?.WorldCamera;
+            if (op is null || cam is null)
+            {
+                _balls.DoTouchStart(_world);
+                return;
+            }
+            Vector3 sp = cam.WorldToScreenPoint(new Vector3(_world.x, _world.y, 0));
+            if (first) op.ActionTouchBegin?.Invoke(new Vector2(sp.x, sp.y));
+            else op.ActionTouchDrag?.Invoke(new Vector2(sp.x, sp.y));
+            first = false;
+        }
         if (RandomSource.Value < AimLowestShare && LowestBrick(_board) is { } target)
         {
-            _balls.DoTouchStart(new Vector2(target.x, target.y));
+            Touch(new Vector2(target.x, target.y));
             if (line.IsValid) return true;
         }
         for (int i = 0; i < 8; i++)
         {
             float a = RandomSource.Range(-80f, 80f) * Mathf.Deg2Rad;
-            _balls.DoTouchStart(new Vector2(o.x + MathF.Sin(a) * 10f, o.y + MathF.Cos(a) * 10f));
+            Touch(new Vector2(o.x + MathF.Sin(a) * 10f, o.y + MathF.Cos(a) * 10f));
             if (line.IsValid) return true;
         }
         return false;
+    }
+
+    private static void Release(Checkerboard _board, BallManager _balls)
+    {
+        if (_board.Operation?.ActionTouchEnd is { } end) end(Vector2.zero);
+        else _balls.DoTouchEnd();
     }
 
     private static Vector3? LowestBrick(Checkerboard _board)

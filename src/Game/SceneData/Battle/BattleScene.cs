@@ -20,9 +20,6 @@ public static class BattleScene
     /// <summary>Set before loading the scene to let the bot play it.</summary>
     public static bool IsAutoplay;
 
-    /// <summary>More screens for the battle's screen manager to create at scene start, after the battle's own.</summary>
-    public static readonly List<UIManager.PreLoadInfo> Screens = [];
-
     private static bool s_registered;
 
     public static void Register()
@@ -69,7 +66,6 @@ public static class BattleScene
         manager.WorldCamera = _cam;
         manager.UICamera = null;
         BattleScreens.Build(manager);
-        if (Screens.Count > 0) manager.LoadInfo = [.. manager.LoadInfo, .. Screens];
         ui.SetActive(true);
 
         var canvasGo = new GameObject("Canvas", ui.transform);
