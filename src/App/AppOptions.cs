@@ -23,5 +23,8 @@ public sealed record AppOptions
     /// <summary>Game server base address (http or https).</summary>
     public Uri? Server { get; init; }
 
+    /// <summary>Scene to start at instead of the usual first one.</summary>
+    public string? Scene { get; init; }
+
     public bool Help { get; init; }
 }

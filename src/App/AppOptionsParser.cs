@@ -17,6 +17,7 @@ public static class AppOptionsParser
           --autoplay          go straight into a battle where a bot aims and shoots
           --level N           start Level mode at level N (1 or more)
           --server URL        use this game server (http or https)
+          --scene NAME        start at this scene instead (EngineDemo, UIDemo, …: for checking one part)
           --help              print this text
         """;
 
@@ -52,7 +53,7 @@ public static class AppOptionsParser
                     continue;
             }
 
-            if (name is not ("--data-dir" or "--seconds" or "--seed" or "--screenshot" or "--level" or "--server"))
+            if (name is not ("--data-dir" or "--seconds" or "--seed" or "--screenshot" or "--level" or "--server" or "--scene"))
             {
                 error = $"Unknown option '{arg}'.";
                 return null;
@@ -97,6 +98,10 @@ public static class AppOptionsParser
                     if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
                         return Fail(name, value, "an http or https address", out error);
                     o = o with { Server = uri };
+                    break;
+                case "--scene":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail(name, value, "a scene name", out error);
+                    o = o with { Scene = value };
                     break;
             }
         }

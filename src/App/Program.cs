@@ -55,6 +55,7 @@ public static class Program
     private static int Run(AppOptions options)
     {
         if (options.Seed is int seed) RandomSource.Seed(seed);
+        if (options.Server is not null) OrvNetHttp.NetHttpConfig.SetHostOverride(options.Server);
         Log.Info($"Brick Volley {Application.version} starting ({(options.Headless ? "headless" : "window")}); data in {DataPaths.Root}.");
 
         // The game cannot run on damaged data: say so and end with its own exit code.
@@ -65,8 +66,29 @@ public static class Program
         };
         MainThread.Post(() => _ = GTableData.Instance);
 
+        GameScenes.Register();
         EngineDemoScene.Register();
-        SceneManager.LoadScene(EngineDemoScene.Name);
+        GUIDemoScene.Register();
+        AdsDemoScene.Register();
+        if (options.Scene is string scene)
+        {
+            if (!SceneManager.IsRegistered(scene))
+            {
+                Console.Error.WriteLine($"There is no scene '{scene}'. Scenes: {EngineDemoScene.Name}, {GUIDemoScene.Name}, {AdsDemoScene.Name}, "
+                    + $"{GSceneKey.LogoScene}, {GSceneKey.MainScene}, {GSceneKey.BattleScene}.");
+                return 2;
+            }
+            SceneManager.LoadScene(scene);
+        }
+        else if (options.Autoplay)
+        {
+            int? level = options.Level;
+            MainThread.Post(() => BattleAutoplay.Begin(level));
+        }
+        else
+        {
+            GameScenes.Start();
+        }
 
         if (options.Headless) return new HeadlessHost().Run(options.Seconds);
 

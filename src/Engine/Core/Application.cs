@@ -20,6 +20,7 @@ public static class Application
     /// <summary>Raised once when the application is about to end (window closed or Quit), on the main thread.</summary>
     public static event Action? quitting;
 
+    /// <summary>Whether the game's window has the keyboard focus; the host sets it each frame (always true headless unless a test says otherwise).</summary>
     public static bool isFocused { get; internal set; } = true;
 
     /// <summary>The user-interface language: LC_ALL, LC_MESSAGES or LANG on Unix, else the current UI culture.</summary>

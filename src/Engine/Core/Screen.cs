@@ -13,6 +13,9 @@ public static class Screen
     /// <summary>Whether the device may dim the screen (kept for callers; desktops ignore it).</summary>
     public static bool KeepAwake { get; set; }
 
+    /// <summary>Whether the window fills its monitor (borderless); the window host follows it each frame.</summary>
+    public static bool fullScreen { get; set; }
+
     internal static void SetSize(int w, int h)
     {
         width = Math.Max(1, w);

@@ -117,6 +117,13 @@ public sealed class HeadlessHost
         KeyUp(key);
     }
 
+    /// <summary>Gives or takes the window focus (Application.isFocused) and runs a frame.</summary>
+    public void SetFocus(bool focused)
+    {
+        Application.isFocused = focused;
+        RunFrame(0, null);
+    }
+
     /// <summary>Delivers typed characters in one frame.</summary>
     public void TypeText(string text) => RunFrame(0, text);
 

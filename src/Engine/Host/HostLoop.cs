@@ -2,6 +2,8 @@
 // start-up (main thread, headless flag, viewport size), one frame (logic, then the draw through
 // the host's graphics), the quit-after-seconds check and Ctrl+C as a quit request. Seconds are the
 // engine's unscaled clock. Depends on EngineLoop, RenderPipeline, IFrameGraphics, Application, Time.
+using Raylib_cs;
+
 namespace BrickVolley.Engine;
 
 internal static class HostLoop
@@ -15,8 +17,11 @@ internal static class HostLoop
     /// <summary>Binds the engine to this thread and sets what the game reads of the host.</summary>
     public static void Start(bool headless, int viewportWidth, int viewportHeight)
     {
+        // Raylib also loads images and sounds without a window; only its warnings are worth a line.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         EngineLoop.Initialise();
         Application.IsHeadless = headless;
+        Application.isFocused = true;
         Screen.SetSize(viewportWidth, viewportHeight);
     }
 

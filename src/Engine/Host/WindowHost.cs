@@ -103,6 +103,7 @@ public sealed class WindowHost : IDisposable
             Rect box = Letterbox.Fit(fw, fh, _graphics.Width, _graphics.Height);
             InputFrame input = _input.Read(box, _graphics.Width, _graphics.Height);
             Application.isFocused = Raylib.IsWindowFocused();
+            if (Screen.fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
 
             double now = clock.Elapsed.TotalSeconds;
             float dt = first ? 1f / Math.Max(1, _options.TargetFrameRate) : (float)(now - last);

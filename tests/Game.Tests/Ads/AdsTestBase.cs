@@ -43,13 +43,13 @@ public abstract class AdsTestBase : PlayerDataTestBase
         for (int i = 0; i <= frames; i++)
         {
             if (condition()) return;
-            Frame(input);
+            RunFrame(input);
         }
         Assert.Fail(what);
     }
 
     /// <summary>Delivers every event raised so far, then runs one frame.</summary>
-    protected static void Frame(InputFrame input = default)
+    protected static void RunFrame(InputFrame input = default)
     {
         Ads.TopOn.Sdk?.WaitForEvents(TimeSpan.FromSeconds(5));
         EngineLoop.Frame(1f / 60f, input);
@@ -57,7 +57,7 @@ public abstract class AdsTestBase : PlayerDataTestBase
 
     protected static void Frames(int count, InputFrame input = default)
     {
-        for (int i = 0; i < count; i++) Frame(input);
+        for (int i = 0; i < count; i++) RunFrame(input);
     }
 
     /// <summary>Runs until the card's countdown has run out and what it raised has reached the main thread.</summary>

@@ -70,7 +70,7 @@ public sealed class IdleInterstitialTests : AdsTestBase
         StartAds();
         Frames(30 * 60);
         Assert.True(Pacing.CurNoTouchTime > 29f);
-        Frame(new InputFrame { KeysHeld = [KeyCode.Space] });
+        RunFrame(new InputFrame { KeysHeld = [KeyCode.Space] });
         Assert.Equal(0f, Pacing.CurNoTouchTime);
     }
 

@@ -1,4 +1,5 @@
 using BrickVolley.Engine;
+using BrickVolley.Game.Tests.Support;
 
 namespace BrickVolley.Game.Tests.Battle;
 
@@ -187,5 +188,28 @@ public sealed class GridFieldTests : BattleTestBase
         Assert.Equal(9, rect.Life);
         Grids.DoDamageRow(true, 7);
         Assert.Equal((9, 10, 9), (rect.Life, LegoAt(5, 6)!.Life, LegoAt(7, 6)!.Life));
+    }
+
+    [Fact]
+    public void Level_tiles_outside_the_columns_are_skipped_with_a_log_line_and_do_not_hold_up_the_finish()
+    {
+        using var log = new LogRecorder();
+        // Nine columns: x 8 is the last one; a rectangle at x 8 would reach a tenth.
+        StartLevel(1, ("square", 9, 3, 5, 0), ("rectangle", 8, 4, 5, 0), ("square", -1, 2, 5, 0), ("square", 8, 20, 5, 0), ("square", 8, 3, 1, 0));
+        Assert.Equal(new Vector2Int(4, 9), Assert.Single(Grids.Legos.GetAllLegos()).GridPosition);
+        Assert.True(log.Has(LogLevel.Warning, "outside the 9 columns"));
+        Assert.Equal(21, Grids.MaxRowLevel);
+    }
+
+    [Fact]
+    public void Stored_cells_outside_the_field_are_skipped_with_a_log_line()
+    {
+        using var log = new LogRecorder();
+        StartBattle(GUserBattle.GameMode.Endless);
+        int columns = GConfigBattle.Instance.GridRowColumn.y;
+        Grids.LoadData(4, [Brick(5, columns + 1, 3), Brick(0, 2, 3), Brick(6, columns, 3, GridLego.LegoType.Rectangle), Prop(40, 1, GridProp.PropType.Coin), Brick(6, 2, 3)]);
+        Assert.Equal(new Vector2Int(6, 2), Assert.Single(Grids.Legos.GetAllLegos()).GridPosition);
+        Assert.Empty(Grids.Props.GetAllProps());
+        Assert.True(log.Has(LogLevel.Warning, "outside the field"));
     }
 }

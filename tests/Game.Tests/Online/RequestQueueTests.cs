@@ -66,10 +66,12 @@ public sealed class RequestQueueTests : OnlineTestBase
         Assert.Equal(Enumerable.Range(0, 40), replies);
     }
 
-    public static TheoryData<int, string, string?> Replies => new()
+    public static TheoryData<int, string, string> Replies => new()
     {
-        // status, body, the error text after the host (null: success)
-        { 200, Ok, null },
+        // status, body, "ok" and the record's srv_time, or the error text ({host} stands for the host)
+        { 200, Ok, "ok 77" },
+        { 200, """{"code":200,"info":"","data":null}""", "ok 0" },
+        { 200, """{"code":200,"extra":[1,2],"data":{"srv_time":3,"unknown":{}}}""", "ok 3" },
         { 200, """{"code":500,"info":"server busy","data":{}}""", "500:server busy" },
         { 200, """{"info":"no code here"}""", "0:no code here" },
         { 404, "not here", "{host}/auth/config:404-not here" },
@@ -81,7 +83,7 @@ public sealed class RequestQueueTests : OnlineTestBase
 
     [Theory]
     [MemberData(nameof(Replies))]
-    public void Each_reply_ends_in_one_callback_and_the_queue_goes_on(int status, string body, string? expected)
+    public void Each_reply_ends_in_one_callback_and_the_queue_goes_on(int status, string body, string expected)
     {
         using ScriptedHttpServer server = Serve(r => r.Path == "/auth/config" ? (status, body) : (200, Ok));
         var outcomes = new List<string>();
@@ -92,7 +94,7 @@ public sealed class RequestQueueTests : OnlineTestBase
         PumpIdle();
 
         Assert.Equal(2, outcomes.Count);
-        if (expected is null) Assert.Equal("ok 77", outcomes[0]);
+        if (expected.StartsWith("ok", StringComparison.Ordinal)) Assert.Equal(expected, outcomes[0]);
         else Assert.StartsWith("error " + expected.Replace("{host}", server.Host), outcomes[0]);
         Assert.Equal("next", outcomes[1]);
         Assert.False(Http.IsSend);
@@ -133,6 +135,47 @@ public sealed class RequestQueueTests : OnlineTestBase
         PumpIdle();
 
         Assert.Equal([$"http://127.0.0.1:{port}/auth/config:0-", $"http://127.0.0.1:{port}/auth/token:0-"], errors);
+    }
+
+    [Theory]
+    [InlineData("ht tp://bad host")]
+    [InlineData("")]
+    [InlineData("ftp://127.0.0.1:21")]
+    public void A_host_that_is_not_an_http_address_fails_each_request_and_the_queue_goes_on(string host)
+    {
+        NetHttpConfig.Instance.Env = NetHttpConfig.EnvType.Local;
+        NetHttpConfig.Instance.LocalHost = host;
+        Launch();
+        var errors = new List<string>();
+
+        Http.Post("/auth/config", "{}", typeof(ResponseAuthConfig), _ => errors.Add("ok?"), errors.Add);
+        Http.Post("/auth/token", "{}", typeof(ResponseAuthToken), _ => errors.Add("ok?"), errors.Add);
+        PumpIdle();
+
+        Assert.Equal([host + "/auth/config:0-", host + "/auth/token:0-"], errors);
+    }
+
+    [Theory]
+    [InlineData(NetHttpConfig.EnvType.Local, "http://local.test")]
+    [InlineData(NetHttpConfig.EnvType.Debug, "http://debug.test")]
+    [InlineData(NetHttpConfig.EnvType.Release, "http://release.test")]
+    [InlineData((NetHttpConfig.EnvType)7, "http://debug.test")]
+    public void The_environment_picks_the_host_unless_one_is_given_for_the_run(NetHttpConfig.EnvType env, string expected)
+    {
+        NetHttpConfig config = NetHttpConfig.Instance;
+        (config.Env, config.LocalHost, config.DebugHost, config.ReleseHost) = (env, "http://local.test", "http://debug.test", "http://release.test");
+        Assert.Equal(expected, Launch().DNet.Hostname);
+
+        NetHttpConfig.SetHostOverride(new Uri("http://127.0.0.1:5999/"));
+        Assert.Equal("http://127.0.0.1:5999", Relaunch().DNet.Hostname);
+    }
+
+    [Fact]
+    public void A_run_host_that_is_not_http_is_refused()
+    {
+        NetHttpConfig.SetHostOverride(new Uri("file:///tmp/x"));
+        Assert.Null(NetHttpConfig.HostOverride);
+        Assert.True(Logs.Has(Engine.LogLevel.Error, "http or https"));
     }
 
     [Fact]

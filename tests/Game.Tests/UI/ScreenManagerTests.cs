@@ -4,6 +4,8 @@ using static BrickVolley.Game.UIManager;
 
 namespace BrickVolley.Game.Tests.UI;
 
+using UIInfo = BrickVolley.Game.UIManager.UIInfo;
+
 public sealed class ScreenManagerTests : UITestBase
 {
     private static readonly Dictionary<string, UIName> Names = new()

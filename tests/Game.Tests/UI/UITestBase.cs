@@ -91,13 +91,6 @@ public abstract class UITestBase : GameTestBase
     }
 
     /// <summary>A centre-anchored rectangle at <paramref name="centre"/> (relative to the parent's centre).</summary>
-    protected static RectTransform MakeRect(string name, Transform parent, Vector2 centre, Vector2 size, bool active = true)
-    {
-        var go = new GameObject(name, parent, active);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = centre;
-        rt.sizeDelta = size;
-        return rt;
-    }
+    protected static RectTransform MakeRect(string name, Transform parent, Vector2 centre, Vector2 size, bool active = true) =>
+        GUIBuilder.Rect(name, parent, centre, size, active);
 }

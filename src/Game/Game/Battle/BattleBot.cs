@@ -21,6 +21,7 @@ public class BattleBot : Behaviour
     public bool PlayAgain = true;
 
     private float _wait;
+    private float _adCheck;
     private bool _aimed;
     private bool _gameOver;
     private float _overTime;
@@ -78,6 +79,7 @@ public class BattleBot : Behaviour
 
     protected override void Update()
     {
+        DismissAds();
         if (_gameOver)
         {
             // No revive: once the countdown would be open, end the game as the countdown screen would.
@@ -115,6 +117,28 @@ public class BattleBot : Behaviour
         {
             balls.DoTouchEnd();
             Shots++;
+        }
+    }
+
+    // A full-screen ad pauses the game: the bot answers the consent card and closes an interstitial once it
+    // may, as a player would. Checked a few times a second on the real clock (game time stands still).
+    private void DismissAds()
+    {
+        _adCheck += Time.unscaledDeltaTime;
+        if (_adCheck < 0.25f) return;
+        _adCheck = 0;
+        LocalAdCard? card = FindObjectOfType<LocalAdCard>();
+        if (card is null || !card.gameObject.activeInHierarchy) return;
+        if (card.ConsentButton is { } ok && ok.gameObject.activeInHierarchy)
+        {
+            ok.onClick.Invoke();
+            return;
+        }
+        bool isSkip = card.CountdownText?.text.StartsWith("Reward in", StringComparison.Ordinal) == true;
+        if (card.CloseButton is { } close && close.gameObject.activeInHierarchy && !isSkip)
+        {
+            GLog.Log("Autoplay: closing the ad.");
+            close.onClick.Invoke();
         }
     }
 

@@ -1,6 +1,5 @@
-// Where the battle meets the screens, the ad pacing and the guide. Screens open through the scene's
-// UIManager in "Add" mode; a screen no one has registered yet is logged. The ad pacing and the guide
-// are callbacks their owners set. Every screen request is kept (the last few) for tests and the bot.
+// Where the battle meets the screens and the guide. Screens open through the scene's UIManager in
+// "Add" mode; a screen no one has registered yet is logged. The guide is a callback its owner sets. Every screen request is kept (the last few) for tests and the bot.
 // Main thread only. Depends on UIManager, UIName, GLog.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
@@ -13,12 +12,6 @@ public static class BattleLinks
     private static readonly List<UIName> s_requests = [];
 
     static BattleLinks() => GSingletonRegistry.Register(Reset);
-
-    /// <summary>A game was entered (ad pacing).</summary>
-    public static Action? ActionEnterGame;
-
-    /// <summary>A round ended with this row counter (ad pacing).</summary>
-    public static Action<int>? ActionRoundEnd;
 
     /// <summary>Starts a guide at a screen point.</summary>
     public static Action<GuidType, Vector2>? ActionGuidStart;
@@ -40,10 +33,6 @@ public static class BattleLinks
         else GLog.Log($"Battle asks for the screen {_name}; it is not in this scene yet.");
         UIRequested?.Invoke(_name);
     }
-
-    public static void EnterGame() => ActionEnterGame?.Invoke();
-
-    public static void RoundEnd(int _round) => ActionRoundEnd?.Invoke(_round);
 
     public static void ActionGuid(GuidType _type, Vector2 _screenPoint)
     {

@@ -26,7 +26,7 @@ public class BattleManager : GSingletonInScene<BattleManager>
         yield return new WaitUntil(() => GUserData.Instance is { IsInit: true });
         GUserData data = GUserData.Instance!;
         data.DAudio.PlayBgm(AudioID.BGM_GAME, true);
-        BattleLinks.EnterGame();
+        data.DADS.EnterGame();
         Checkerboard? board = Checkerboard.Instance;
         if (board is null)
         {

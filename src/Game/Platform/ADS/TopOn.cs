@@ -33,7 +33,9 @@ public sealed class TopOn
     public void Init()
     {
         if (_sdk is not null) return;
-        _mainContext = SynchronizationContext.Current ?? MainThread.Context;
+        // The engine's own main-thread context, not whatever wraps it on the calling thread (a test
+        // runner's context would count the posts as its own pending work).
+        _mainContext = MainThread.Context;
         _report = GPlatform.Instance?.Report;
         _sdk = new LocalAdNetwork();
         _sdk.SetDebugLog(false);

@@ -12,8 +12,8 @@ public static class BattleScene
     /// <summary>Height of the strip kept free for the battle HUD at the top of the screen, in pixels.</summary>
     public const float HudStrip = 120f;
 
-    /// <summary>Space under the field for the launcher, its track and its count, in pixels.</summary>
-    public const float BottomStrip = 84f;
+    /// <summary>Space under the field for the launcher's track and count and, below them, the banner, in pixels.</summary>
+    public const float BottomStrip = 150f;
 
     public const float SideMargin = 14f;
 

@@ -83,7 +83,7 @@ public sealed class OrvHttp : GSingletonMono<OrvHttp>
         string url = GString.Concat(net?.Hostname ?? string.Empty, request.Uri);
         Task<Reply> task = SendAsync(request.Method, url, request.Body, net?.Token ?? string.Empty, net?.GameIDString ?? string.Empty);
         while (!task.IsCompleted) yield return null;
-        Handle(request, url, task.Result);
+        Handle(request, url, task.IsCompletedSuccessfully ? task.Result : new Reply(0, false, string.Empty));
     }
 
     /// <summary>Runs off the main thread: touches nothing but its arguments.</summary>
@@ -102,8 +102,9 @@ public sealed class OrvHttp : GSingletonMono<OrvHttp>
             string text = await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
             return new Reply((int)response.StatusCode, true, text);
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or InvalidOperationException or IOException)
+        catch (Exception)
         {
+            // No connection, time-out, a refused or malformed address: no response came back.
             return new Reply(0, false, string.Empty);
         }
     }

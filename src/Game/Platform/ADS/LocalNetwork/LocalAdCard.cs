@@ -18,6 +18,7 @@ public sealed class LocalAdCard : Behaviour
     private Button? _consentOk;
     private int _shownSeconds = -1;
     private LocalAdPlacement? _shownFor;
+    private bool _isConsentShown;
 
     public Button? CloseButton => _close;
     public Button? ConsentButton => _consentOk;
@@ -58,11 +59,15 @@ public sealed class LocalAdCard : Behaviour
         if (!active)
         {
             _shownFor = null;
+            _isConsentShown = false;
             return;
         }
-        _consentOk!.gameObject.SetActive(consent);
+        if (_consentOk!.gameObject.activeSelf != consent) _consentOk.gameObject.SetActive(consent);
         if (consent)
         {
+            if (_isConsentShown) return;
+            _isConsentShown = true;
+            _shownFor = null;
             _close!.gameObject.SetActive(false);
             _title!.text = "Ads and your data";
             _info!.text = "This game is paid for by ads from the local ad network.\nTap OK to go on.";
@@ -70,6 +75,7 @@ public sealed class LocalAdCard : Behaviour
             return;
         }
 
+        _isConsentShown = false;
         bool video = shown!.Format == AdFormat.RewardedVideo;
         if (!ReferenceEquals(_shownFor, shown))
         {

@@ -97,6 +97,12 @@ public class GridsManager : Behaviour
         bool flash = false;
         foreach (GUserBattle.GridInfo info in _infos ?? [])
         {
+            int width = info.Type == Obstacle.ObstacleType.Grid && info.LegoType == GridLego.LegoType.Rectangle ? 2 : 1;
+            if ((info.Type == Obstacle.ObstacleType.Prop || info.Type == Obstacle.ObstacleType.Grid) && !IsInField(info.Grid, width))
+            {
+                GLog.LogWarning($"Stored board: a {info.Type} at ({info.Grid.x}, {info.Grid.y}) lies outside the field; skipped.");
+                continue;
+            }
             if (info.Type == Obstacle.ObstacleType.Prop)
             {
                 GridProp? prop = AddProp(info.Grid, info.PropType);
@@ -115,7 +121,13 @@ public class GridsManager : Behaviour
     {
         LevelGen? record = GTableData.Instance?.DLevelGen.Info(CurrentLevel);
         if (record is null) GLog.LogError($"Level {CurrentLevel} is not in the level table; the level starts empty.");
-        _levelTiles = record?.tiles ?? [];
+        _levelTiles = [];
+        foreach (TilesItem tile in record?.tiles ?? [])
+        {
+            if (tile is null) continue;
+            if (IsInField(tile)) _levelTiles.Add(tile);
+            else GLog.LogWarning($"Level {CurrentLevel}: tile {tile.type} at ({tile.x}, {tile.y}) lies outside the {_rowColoum.y} columns; skipped.");
+        }
         _rowNumber = GConfigBattle.Instance.GridRowColumnLevel.x - 1;
         Legos.ResetAllLego();
         Props.ResetAllProp();
@@ -132,6 +144,16 @@ public class GridsManager : Behaviour
             if (tile.y + 1 <= _rowNumber) AddLevelItem(tile, 0);
         }
     }
+
+    // A tile must fit the field's columns (a rectangle takes two) and start at or above the bottom row;
+    // one outside could never be reached and the level could never be won.
+    private bool IsInField(TilesItem _tile)
+    {
+        int width = _tile.type == "rectangle" ? 2 : 1;
+        return _tile.y >= 0 && _tile.x >= 0 && _tile.x + width <= _rowColoum.y;
+    }
+
+    private bool IsInField(Vector2Int _g, int _width) => _g.x >= 1 && _g.x <= _rowColoum.x && _g.y >= 1 && _g.y + _width - 1 <= _rowColoum.y;
 
     private static int CurrentLevel => GUserData.Instance?.DLevel.CurrentLevel ?? 1;
 
@@ -255,7 +277,7 @@ public class GridsManager : Behaviour
             DoGameOver();
             yield break;
         }
-        BattleLinks.RoundEnd(_rowNumber);
+        GUserData.Instance?.DADS.CheckRoundEnd(_rowNumber);
         GEventManager.Instance.PostEvent(GEventKey.BATTLE_ROUND_END);
         DoPropGuid();
         if (level) CheckLevelFinish();

@@ -1,0 +1,31 @@
+// The guide's tip text, placed at a screen point (converted into _rectParent's local units) and shown
+// as given. Depends on UIManager and GText.
+using BrickVolley.Engine;
+
+namespace BrickVolley.Game;
+
+public sealed class UIGuidText : Behaviour
+{
+    public RectTransform? _rectParent;
+    public GText? _text;
+
+    public string Text => _text?.TextString ?? string.Empty;
+
+    public void SetShow(bool _isShow)
+    {
+        if (gameObject.activeSelf != _isShow) gameObject.SetActive(_isShow);
+    }
+
+    public void SetText(Vector2 _sp, string _str)
+    {
+        if (_text is null) return;
+        if (_rectParent is not null)
+        {
+            Vector2 local;
+            if (UIManager.Instance is { } manager) local = manager.ScreenToLocal(_sp, _rectParent);
+            else RectTransformUtility.ScreenPointToLocalPointInRectangle(_rectParent, _sp, null, out local);
+            ((RectTransform)transform).anchoredPosition = local;
+        }
+        _text.SetText(_str ?? string.Empty);
+    }
+}

@@ -1,0 +1,46 @@
+// Desktop habits on top of the touch screens, one per scene: F11 switches fullscreen; Esc closes the
+// top screen when it has a close button, and in a battle with no screen open it opens the pause
+// screen; a battle pauses when the window loses the focus. Depends on UIManager, UIBase, GSceneManager
+// and the engine's Input, Screen, Application.
+using BrickVolley.Engine;
+
+namespace BrickVolley.Game;
+
+public sealed class UIDesktopKeys : Behaviour
+{
+    private bool _wasFocused = true;
+
+    protected override void Start() => _wasFocused = Application.isFocused;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
+        if (Input.GetKeyDown(KeyCode.Escape)) OnEscape();
+
+        bool focused = Application.isFocused;
+        if (_wasFocused && !focused && IsBattle()) OpenPause();
+        _wasFocused = focused;
+    }
+
+    private static bool IsBattle() => SceneManager.GetActiveScene().name == GSceneKey.BattleScene;
+
+    private static void OnEscape()
+    {
+        if (UIManager.Instance is not { } manager) return;
+        UIBase? top = manager.CurrentUI();
+        if (top is not null)
+        {
+            // Screens without a close button (results, the revive countdown) wait for their own buttons.
+            if (top.BtnClose is not null || top.Name == UIName.Pause) top.Close();
+            return;
+        }
+        if (IsBattle()) OpenPause();
+    }
+
+    private static void OpenPause()
+    {
+        if (UIManager.Instance is not { } manager || !manager.IsRegisterUI(UIName.Pause)) return;
+        if (manager.IsOpenUI()) return;
+        manager.OpenUI(UIName.Pause, UIManager.UIOpenMode.Add);
+    }
+}

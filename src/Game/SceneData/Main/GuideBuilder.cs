@@ -1,0 +1,60 @@
+// The guide host of a scene: on a canvas above the screens and below the top tip, the highlight hole
+// (a dimmed overlay with a see-through window that passes touches to what lies below), the pointing
+// hand and the tip text, all hidden until a guide shows them. Canvas pixels of the design size.
+// Depends on GUIBuilder, GUIStyle, UIGuid, GHole, GHoleImage, GHoleMask, UIGuidHand, UIGuidText.
+using BrickVolley.Engine;
+
+namespace BrickVolley.Game;
+
+public static class GuideBuilder
+{
+    public const int SortOrder = 700;
+
+    public static UIGuid Build(Transform? _parent = null)
+    {
+        Canvas canvas = GUIBuilder.Canvas("UIGuid", SortOrder, _parent, active: false);
+        RectTransform canvasRect = (RectTransform)canvas.transform;
+        var host = canvas.gameObject.AddComponent<UIGuid>();
+
+        RectTransform holeRoot = GUIBuilder.Stretch("Hole", canvas.transform);
+        GHole hole = holeRoot.gameObject.AddComponent<GHole>();
+        RectTransform window = GUIBuilder.Rect("Window", holeRoot, Vector2.zero, new Vector2(200, 200));
+        window.gameObject.AddComponent<GHoleMask>();
+        RectTransform overlay = GUIBuilder.Rect("Overlay", window, Vector2.zero, new Vector2(4000, 4000));
+        GHoleImage image = overlay.gameObject.AddComponent<GHoleImage>();
+        image.Window = window;
+        image.color = GUIStyle.Dim;
+        image.raycastTarget = true;
+        // A glowing ring around the window.
+        GUIBuilder.Sprite("Ring", window, "guide_ring", Vector2.zero, new Vector2(0, 0), GUIStyle.Accent.WithAlpha(0.8f));
+        RectTransform ring = (RectTransform)window.Find("Ring")!;
+        ring.anchorMin = Vector2.zero;
+        ring.anchorMax = Vector2.one;
+        ring.sizeDelta = new Vector2(40, 40);
+        hole._parent = holeRoot;
+        hole._rectHole = window;
+        hole._rectMask = overlay;
+
+        RectTransform handRect = GUIBuilder.Rect("Hand", canvas.transform, Vector2.zero, new Vector2(170, 170));
+        handRect.pivot = new Vector2(0.5f, 0.92f);
+        GUIBuilder.SpriteOn(handRect.gameObject, "guide_hand");
+        UIGuidHand hand = handRect.gameObject.AddComponent<UIGuidHand>();
+        hand._canvas = canvas;
+        hand._rectParent = canvasRect;
+        hand._rectSelf = handRect;
+
+        RectTransform textRect = GUIBuilder.Rect("Tip", canvas.transform, Vector2.zero, new Vector2(940, 180));
+        RectTransform textBg = GUIBuilder.Stretch("Bg", textRect);
+        GUIBuilder.SpriteOn(textBg.gameObject, "panel_inner", new Color(1, 1, 1, 0.85f));
+        GText text = GUIBuilder.Label("Text", textRect, Vector2.zero, new Vector2(880, 160), 46, style: GUIStyle.ButtonLabel(), color: GUIStyle.Gold);
+        UIGuidText tip = textRect.gameObject.AddComponent<UIGuidText>();
+        tip._rectParent = canvasRect;
+        tip._text = text;
+
+        host._hole = hole;
+        host._hand = hand;
+        host._textTip = tip;
+        canvas.gameObject.SetActive(true);
+        return host;
+    }
+}
