@@ -89,6 +89,25 @@ public sealed class CountdownTests : BattleScreensTestBase
     }
 
     [Fact]
+    public void A_second_game_over_after_a_revive_counts_a_fresh_nine_seconds()
+    {
+        UISettlementCountdown countdown = OpenCountdown();
+        Until(() => countdown.IsCountDown && countdown.TimeLeft < 4, "the countdown did not run", 15);
+        countdown._adsContinue!.ActionWatched!();
+        Assert.Equal(1, Count(GEventKey.GAME_REVIVE));
+        Frames(30);
+
+        BattleLinks.OpenUI(UIName.SettlementCountdown);
+        Assert.False(countdown.IsFinished);
+        Assert.False(countdown.IsCountDown);
+        Assert.Equal(9, countdown.Countdown);
+        Until(() => countdown.IsCountDown, "the entry animation did not end", 2);
+        Assert.Equal(UISettlementCountdown.CountdownSeconds, countdown.TimeLeft, 2);
+        Until(() => Count(GEventKey.GAME_END) == 1, "the second countdown did not end", 12);
+        Assert.Equal(1, Count(GEventKey.GAME_REVIVE));
+    }
+
+    [Fact]
     public void End_button_ends_the_game_at_once()
     {
         UISettlementCountdown countdown = OpenCountdown();

@@ -53,8 +53,8 @@ public static class HudBuilder
 
         hud._textScore = GUIBuilder.Label("Score", row, new Vector2(0, top), new Vector2(560, 110), 92, text: "0", style: GUIStyle.Title());
         RectTransform best = GUIBuilder.Rect("Best", row, new Vector2(0, bottom), new Vector2(360, 70));
-        GUIBuilder.Sprite("Crown", best, "icon_crown", new Vector2(-70, 0), new Vector2(58, 58), GUIStyle.Gold);
-        GText bestText = GUIBuilder.Label("Text", best, new Vector2(40, 0), new Vector2(200, 64), 44, text: "0", alignment: TextAnchor.MiddleLeft,
+        GUIBuilder.Sprite("Crown", best, "icon_crown", new Vector2(-42, 2), new Vector2(56, 56), GUIStyle.Gold);
+        GText bestText = GUIBuilder.Label("Text", best, new Vector2(86, 0), new Vector2(180, 64), 44, text: "0", alignment: TextAnchor.MiddleLeft,
             color: GUIStyle.Gold);
         best.gameObject.AddComponent<UIBest>()._textBest = bestText;
 

@@ -45,7 +45,7 @@ public static class VictoryScreenBuilder
         UICoin counter = BattleScreenArt.CoinPill(node, Vector2.zero, out RectTransform counterIcon);
         var counterRect = (RectTransform)counter.transform;
         counterRect.anchorMin = counterRect.anchorMax = new Vector2(1, 1);
-        counterRect.anchoredPosition = new Vector2(-170, -80);
+        counterRect.anchoredPosition = new Vector2(-145, -68);
 
         RectTransform layer = GUIBuilder.Rect("FlyLayer", node, new Vector2(-90, 330), new Vector2(10, 10));
         UICoinFly fly = layer.gameObject.AddComponent<UICoinFly>();
