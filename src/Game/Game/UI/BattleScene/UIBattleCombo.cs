@@ -38,7 +38,6 @@ public sealed class UIBattleCombo : Behaviour
     protected override void Start()
     {
         Listen(GEventKey.BATTLE_ROUND_START, _ => _number = 0);
-        Listen(GEventKey.BATTLE_ROUND_END, _ => { });
         Listen(GEventKey.LEGO_BROKEN, _ => OnLegoBroken());
         Listen(GEventKey.LEGO_BROKEN_ALL_CLEAR, _ => CheckPlay(_tipAllClear));
         foreach (TipInfo tip in tipInfos) Hide(tip);
