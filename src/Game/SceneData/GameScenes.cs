@@ -10,6 +10,8 @@ public static class GameScenes
 {
     private static bool s_hooked;
 
+    static GameScenes() => GSingletonRegistry.Register(Unhook);
+
     /// <summary>Registers the four scenes and their templates; safe to call again.</summary>
     public static void Register()
     {
@@ -27,6 +29,14 @@ public static class GameScenes
     {
         Register();
         SceneManager.LoadScene(GSceneKey.LogoScene);
+    }
+
+    /// <summary>Drops the battle hook (a fresh game in the same process registers again).</summary>
+    private static void Unhook()
+    {
+        if (!s_hooked) return;
+        s_hooked = false;
+        SceneManager.sceneLoaded -= OnSceneLoaded;
     }
 
     private static void OnSceneLoaded(Scene _scene, LoadSceneMode _mode)

@@ -1,7 +1,7 @@
 // Desktop habits on top of the touch screens, one per scene: F11 switches fullscreen; Esc closes the
-// top screen when it has a close button, and in a battle with no screen open it opens the pause
-// screen; a battle pauses when the window loses the focus. Depends on UIManager, UIBase, GSceneManager
-// and the engine's Input, Screen, Application.
+// level picker or else the top screen when it has a close button, and in a battle with no screen open
+// it opens the pause screen; a battle pauses when the window loses the focus. Depends on UIManager,
+// UIBase, UILevel and the engine's Input, Screen, Application.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -28,6 +28,11 @@ public sealed class UIDesktopKeys : Behaviour
     {
         if (UIManager.Instance is not { } manager) return;
         UIBase? top = manager.CurrentUI();
+        if (top is UILevel { _levelTest: { } picker } && picker.gameObject.activeSelf)
+        {
+            picker.SetShow(false);
+            return;
+        }
         if (top is not null)
         {
             // Screens without a close button (results, the revive countdown) wait for their own buttons.

@@ -1,0 +1,131 @@
+using BrickVolley.Engine;
+
+namespace BrickVolley.Game.Tests.Menus;
+
+public class DesktopTests : MenusTestBase
+{
+    private void StartEndless()
+    {
+        GUserData data = Launch();
+        data.DGuid.FinishGuid(GTable.GuidType.EnterEndless);
+        data.DGuid.FinishGuid(GTable.GuidType.Operation);
+        data.DBattle.CurrentMode = GUserBattle.GameMode.Endless;
+        SceneManager.LoadScene(GSceneKey.BattleScene);
+        Until(() => BattleManager.Instance is { IsStarted: true } && Manager.IsRegisterUI(UIName.Pause), "the battle did not start");
+        Host.Step(10);
+    }
+
+    [Fact]
+    public void EscapeInABattleOpensThePauseAndClosesItAgain()
+    {
+        StartEndless();
+
+        Host.KeyPress(KeyCode.Escape);
+        Assert.True(IsOpen(UIName.Pause));
+        Assert.Equal(0f, Time.timeScale);
+
+        Host.KeyPress(KeyCode.Escape);
+        Assert.False(IsOpen(UIName.Pause));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void LosingTheFocusInABattlePausesItOnce()
+    {
+        StartEndless();
+
+        Host.SetFocus(false);
+        Host.Step(5);
+        Assert.True(IsOpen(UIName.Pause));
+        Assert.Single(Manager.OpenList);
+        Host.SetFocus(true);
+        Assert.True(IsOpen(UIName.Pause)); // the player resumes
+    }
+
+    [Fact]
+    public void LosingTheFocusOnTheMenuOpensNothing()
+    {
+        StartMenu(d => d.DGuid.FinishGuid(GTable.GuidType.EnterEndless));
+        Host.SetFocus(false);
+        Host.Step(3);
+        Host.SetFocus(true);
+        Assert.Empty(Manager.OpenList);
+    }
+
+    [Fact]
+    public void EscapeLeavesAScreenWithoutACloseButtonAndClosesThePickerFirst()
+    {
+        StartMenu(d => d.DGuid.FinishGuid(GTable.GuidType.EnterEndless));
+        Tap(Find<UIMain>()._btnLevelPlay!);
+        var level = Screen<UILevel>(UIName.Level);
+        Tap(level._btnShowTest!);
+
+        Host.KeyPress(KeyCode.Escape);
+        Assert.False(level._levelTest!.gameObject.activeSelf);
+        Assert.True(level.IsOpen);
+        Host.KeyPress(KeyCode.Escape);
+        Assert.False(level.IsOpen);
+        Host.KeyPress(KeyCode.Escape); // nothing open: nothing happens
+        Assert.Empty(Manager.OpenList);
+        Assert.Equal(GSceneKey.MainScene, ActiveScene);
+    }
+
+    [Fact]
+    public void F11SwitchesFullscreenBackAndForth()
+    {
+        StartMenu(d => d.DGuid.FinishGuid(GTable.GuidType.EnterEndless));
+        bool before = Engine.Screen.fullScreen;
+        try
+        {
+            Host.KeyPress(KeyCode.F11);
+            Assert.Equal(!before, Engine.Screen.fullScreen);
+            Host.KeyPress(KeyCode.F11);
+            Assert.Equal(before, Engine.Screen.fullScreen);
+        }
+        finally
+        {
+            Engine.Screen.fullScreen = false;
+        }
+    }
+
+    [Fact]
+    public void TheInfoTitleJumpsAtOnceAndEveryThreeSecondsWhileOpen()
+    {
+        StartMenu(d => d.DGuid.FinishGuid(GTable.GuidType.EnterEndless));
+        var info = Screen<UIInfo>(UIName.Info);
+        int jumps = 0;
+        info._aniText!.AnimationState.Start += e => jumps += e.Animation?.Name == "Jump" ? 1 : 0;
+
+        Tap(Find<UIMain>()._btnInfo!);
+        Assert.Equal(1, jumps);
+        Host.AdvanceSeconds(6.1f);
+        Assert.Equal(3, jumps);
+
+        info.Close();
+        Assert.False(info._aniText.gameObject.activeSelf);
+        Host.AdvanceSeconds(6f);
+        Assert.Equal(3, jumps);
+    }
+
+    [Fact]
+    public void TheTransitionSwitchCoversLoadsAndUncovers()
+    {
+        StartMenu(d => d.DGuid.FinishGuid(GTable.GuidType.EnterEndless));
+        GSceneManager switcher = GSceneManager.Instance!;
+        bool ended = false;
+        switcher.SceneSwitchEndAction = () => ended = true;
+
+        switcher.LoadSceneAsync(GSceneKey.BattleScene);
+        Until(() => SceneManager.GetSceneByName(GSceneKey.TransitionScene) is not null, "the cover did not load");
+        Until(() => switcher.NextLoadingAction is not null, "the cover did not hook into the switcher");
+        Until(() => ended, "the switch did not end");
+
+        Assert.False(switcher.IsInLoad);
+        Assert.Equal(GSceneKey.BattleScene, ActiveScene);
+        Assert.Null(SceneManager.GetSceneByName(GSceneKey.TransitionScene));
+        Assert.Null(SceneManager.GetSceneByName(GSceneKey.MainScene));
+        Host.Step();
+        Assert.Null(switcher.NextLoadingAction);
+        Assert.Null(switcher.OnPercentComplete);
+    }
+}
