@@ -12,7 +12,7 @@ public class BattleBot : Behaviour
     public float ThinkSeconds = 0.4f;
 
     /// <summary>Share of shots aimed at the lowest brick; the others are random.</summary>
-    public float AimLowestShare = 0.6f;
+    public float AimLowestShare = 0.3f;
 
     /// <summary>Seconds before the bot declines the revive.</summary>
     public float DeclineSeconds = 1f;
@@ -58,6 +58,7 @@ public class BattleBot : Behaviour
             case UIName.LevelFailure:
             case UIName.LevelVictory:
                 GamesFinished++;
+                GLog.Log($"Autoplay: game {GamesFinished} ended with {_name}.");
                 if (PlayAgain) Invoke(NextGame, 1f);
                 break;
         }
@@ -172,7 +173,7 @@ public class BattleBot : Behaviour
         }
         for (int i = 0; i < 8; i++)
         {
-            float a = RandomSource.Range(-80f, 80f) * Mathf.Deg2Rad;
+            float a = (RandomSource.Value < 0.5f ? -1f : 1f) * RandomSource.Range(45f, 80f) * Mathf.Deg2Rad;
             Touch(new Vector2(o.x + MathF.Sin(a) * 10f, o.y + MathF.Cos(a) * 10f));
             if (line.IsValid) return true;
         }
