@@ -17,6 +17,9 @@ public class BattleBot : Behaviour
     /// <summary>Seconds before the bot declines the revive.</summary>
     public float DeclineSeconds = 1f;
 
+    /// <summary>Seconds a result screen stays before the next game starts.</summary>
+    public const float ResultSeconds = 2.5f;
+
     /// <summary>When set, a finished game starts the next one.</summary>
     public bool PlayAgain = true;
 
@@ -34,14 +37,19 @@ public class BattleBot : Behaviour
     protected override void Awake()
     {
         GEventManager.Instance.AddAction(GEventKey.GAME_OVER, OnGameOver);
+        GEventManager.Instance.AddAction(GEventKey.GAME_REVIVE, OnGameRevive);
         BattleLinks.UIRequested += OnUIRequested;
     }
 
     protected override void OnDestroy()
     {
         GEventManager.Instance.DeleteAction(GEventKey.GAME_OVER, OnGameOver);
+        GEventManager.Instance.DeleteAction(GEventKey.GAME_REVIVE, OnGameRevive);
         BattleLinks.UIRequested -= OnUIRequested;
     }
+
+    // A revived game goes on: the bot shoots again.
+    private void OnGameRevive(object? _) => _gameOver = false;
 
     private void OnGameOver(object? _)
     {
@@ -59,7 +67,8 @@ public class BattleBot : Behaviour
             case UIName.LevelVictory:
                 GamesFinished++;
                 GLog.Log($"Autoplay: game {GamesFinished} ended with {_name}.");
-                if (PlayAgain) Invoke(NextGame, 1f);
+                // Long enough to see the result screen before the next game.
+                if (PlayAgain) Invoke(NextGame, ResultSeconds);
                 break;
         }
     }
@@ -69,8 +78,10 @@ public class BattleBot : Behaviour
         GUserData? data = GUserData.Instance;
         if (data is not null)
         {
-            // A finished Endless game leaves no board to resume; a won level moves on.
-            if (data.DBattle.CurrentMode == GUserBattle.GameMode.Level && BattleLinks.LastRequest == UIName.LevelVictory)
+            // A finished Endless game leaves no board to resume; a won level moves on (the victory screen
+            // passes the level when it opens, so only without that screen).
+            if (data.DBattle.CurrentMode == GUserBattle.GameMode.Level && BattleLinks.LastRequest == UIName.LevelVictory
+                && UIManager.Instance?.IsRegisterUI(UIName.LevelVictory) != true)
                 data.DLevel.LevelPass();
             if (data.DBattle.CurrentMode == GUserBattle.GameMode.Endless) data.DBattle.ClearCheckboardInfo();
         }
