@@ -66,14 +66,14 @@ public class MenuTests : MenusTestBase
     }
 
     [Fact]
-    public void TheRankButtonOpensNothingWhileNoRankScreenIsInTheScene()
+    public void TheRankButtonOpensTheRankScreenOverTheMenu()
     {
         StartMenu(d => d.DGuid.FinishGuid(GTable.GuidType.EnterEndless));
-        using var log = new Support.LogRecorder();
+        Until(() => Manager.IsRegisterUI(UIName.Rank), "the rank screen is not in the main scene");
 
         Tap(Find<UIMain>()._btnRank!);
 
-        Assert.Empty(Manager.OpenList);
-        Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
+        Assert.Equal(new UIManager.UIInfo(UIName.Rank, null, UIManager.UIOpenMode.Add), Manager.OpenList.Single());
+        Assert.True(IsOpen(UIName.Rank));
     }
 }

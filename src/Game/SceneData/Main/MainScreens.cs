@@ -1,7 +1,7 @@
 // The screens of the main scene and their templates: level list (with its item templates), shop (with
-// its row template), settings and info. The shop, settings and info are also offered to the battle
-// scene. Call Register() once at start-up. Depends on the screen builders of this folder, BattleScreens,
-// UIManager and the engine's templates.
+// its row template), settings and info, and the rank screens (registered by RankScreens). The shop,
+// settings and info are also offered to the battle scene. Call Register() once at start-up.
+// Depends on the screen builders of this folder, RankScreens, BattleScreens, UIManager and templates.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -24,6 +24,7 @@ public static class MainScreens
 
     public static void Register()
     {
+        RankScreens.Register();
         if (s_registered) return;
         s_registered = true;
         Resources.RegisterTemplate(LevelItemPath, LevelScreenBuilder.BuildItem);
@@ -39,11 +40,13 @@ public static class MainScreens
         BattleScreens.SharedScreens.Add(new UIManager.PreLoadInfo(InfoPath, InfoSortOrder));
     }
 
+    /// <summary>The main scene's screens, the rank screens with them.</summary>
     public static UIManager.PreLoadInfo[] LoadInfo() =>
     [
         new(LevelPath, ScreenSortOrder),
         new(ShopPath, ScreenSortOrder),
         new(SettingPath, ScreenSortOrder),
         new(InfoPath, InfoSortOrder),
+        .. RankScreens.LoadInfo(),
     ];
 }
