@@ -28,14 +28,14 @@ public static class InfoScreenBuilder
             .Scale("Title", Ease.OutBack, (0f, 1f), (0.2f, 1.08f), (0.45f, 0.97f), (0.6f, 1f)));
         screen._aniText = ani;
 
-        GUIBuilder.Sprite("Hand", panel, "icon_hand", new Vector2(-340, 520), new Vector2(96, 96));
-        GUIBuilder.Label("HowTo", panel, new Vector2(50, 440), new Vector2(700, 300), 40, TextKeys.InfoText, alignment: TextAnchor.UpperLeft);
+        GUIBuilder.Sprite("Hand", panel, "icon_hand", new Vector2(-370, 520), new Vector2(84, 84));
+        GUIBuilder.Label("HowTo", panel, new Vector2(40, 440), new Vector2(760, 300), 34, TextKeys.InfoText, alignment: TextAnchor.UpperLeft);
 
         float y = 130;
         string[] props = ["prop_ball", "prop_gold", "prop_laser_h", "prop_scatter"];
         for (int i = 0; i < props.Length; i++)
             GUIBuilder.Sprite("Prop" + i, panel, props[i], new Vector2(-300 + 200 * i, y), new Vector2(96, 96));
-        GUIBuilder.Label("Props", panel, new Vector2(0, -90), new Vector2(780, 300), 38, TextKeys.InfoProps, alignment: TextAnchor.UpperCenter);
+        GUIBuilder.Label("Props", panel, new Vector2(0, -90), new Vector2(840, 300), 32, TextKeys.InfoProps, alignment: TextAnchor.UpperCenter);
 
         GUIBuilder.Sprite("Rule", panel, "white", new Vector2(0, -300), new Vector2(760, 4), new Color(1, 1, 1, 0.2f));
         GUIBuilder.Label("Credits", panel, new Vector2(0, -480), new Vector2(780, 320), 28, text: Credits, alignment: TextAnchor.UpperCenter,
