@@ -345,8 +345,8 @@ public static class BallSprites
         using var shade = Art.Shaded(Art.Radial(C - 18, C - 20, R * 1.7f, [SKColors.Transparent, SKColors.Transparent, new SKColor(0, 0, 20, 120)], [0f, 0.45f, 1f]));
         c.DrawCircle(C, C, R, shade);
         c.Restore();
-        using var spec = Art.Shaded(Art.Radial(C - 20, C - 22, 24, [SKColors.White.WithAlpha(200), SKColors.White.WithAlpha(0)]));
-        c.DrawOval(new SKRect(C - 42, C - 42, C + 2, C - 6), spec);
+        using var specular = Art.Shaded(Art.Radial(C - 20, C - 22, 24, [SKColors.White.WithAlpha(200), SKColors.White.WithAlpha(0)]));
+        c.DrawOval(new SKRect(C - 42, C - 42, C + 2, C - 6), specular);
         using var rim = Art.Stroke(new SKColor(255, 255, 255, 70), 1.5f);
         c.DrawCircle(C, C, R - 0.5f, rim);
     });
