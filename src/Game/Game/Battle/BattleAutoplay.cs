@@ -1,5 +1,6 @@
 // Start-up straight into a battle that plays itself: waits for the player data, picks Endless (or the
-// given level), lets the bot into the battle scene and loads it. The App calls Begin once at start-up.
+// given level), marks the tutorial done, lets the bot into the battle scene and loads it. The App
+// calls Begin once at start-up.
 // Depends on GUserData, BattleScene, GSceneManager.
 using System.Collections;
 using BrickVolley.Engine;
@@ -30,6 +31,9 @@ public class BattleAutoplay : Behaviour
         GUserData? data = GUserData.Instance;
         yield return new WaitUntil(() => GUserData.Instance is { IsInit: true });
         data = GUserData.Instance!;
+        // The bot plays without the tutorial's overlay in its way.
+        foreach (GTable.GuidType guide in Enum.GetValues<GTable.GuidType>())
+            if (guide != GTable.GuidType.None && !data.DGuid.IsFinishGuid(guide)) data.DGuid.FinishGuid(guide);
         if (_level is int level)
         {
             int max = data.DLevel.LevelMax();
