@@ -83,7 +83,7 @@ public class AppProcessTests : IDisposable
         Skip.IfNot(WindowHost.HasDisplay(out string reason), reason);
         string shot = Path.Combine(_data.Path, "shots", "demo.png");
 
-        var (code, _, err) = AppProcess.Run(app, ["--seconds", "1", "--screenshot", shot, "--data-dir", _data.Path]);
+        var (code, _, err) = AppProcess.Run(app, ["--scene", "EngineDemo", "--seconds", "1", "--screenshot", shot, "--data-dir", _data.Path]);
 
         Assert.True(code == 0, err);
         Texture? png = Texture.LoadFromFile(shot);
