@@ -94,6 +94,7 @@ public static class Program
 
         using var host = new WindowHost(new WindowHostOptions
         {
+            Title = "Brick Volley",
             QuitAfterSeconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
             ScreenshotFolder = DataPaths.Root,

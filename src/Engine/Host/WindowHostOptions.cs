@@ -4,7 +4,7 @@ namespace BrickVolley.Engine;
 
 public sealed class WindowHostOptions
 {
-    public string Title { get; set; } = "Brick Volley";
+    public string Title { get; set; } = "Game";
 
     /// <summary>Size of the game's viewport (what Screen reports); the window letterboxes it.</summary>
     public int ViewportWidth { get; set; } = 540;
