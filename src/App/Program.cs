@@ -3,6 +3,7 @@
 // 3 damaged game data.
 using BrickVolley.Engine;
 using BrickVolley.Game;
+using BrickVolley.Samples;
 
 namespace BrickVolley.App;
 

@@ -1,8 +1,8 @@
 // The ads demo's logic: shows the player's coins and pays the demo reward for each watched video.
-// Depends on GAdsButton, GText, GUserData, GEventManager.
 using BrickVolley.Engine;
+using BrickVolley.Game;
 
-namespace BrickVolley.Game;
+namespace BrickVolley.Samples;
 
 public sealed class AdsDemoPanel : Behaviour
 {

@@ -1,9 +1,9 @@
 // A small scene to try the ads on the desktop: the player's coins and a rewarded-video button that pays
-// DemoCoins for each video watched to its end. Registered under Name. Depends on GUIBuilder, GAdsButton,
-// AdsDemoPanel, the engine's scenes.
+// DemoCoins for each video watched to its end. Registered under Name.
 using BrickVolley.Engine;
+using BrickVolley.Game;
 
-namespace BrickVolley.Game;
+namespace BrickVolley.Samples;
 
 public static class AdsDemoScene
 {

@@ -1,6 +1,8 @@
 // Puts the UI showcase on view once its screens have registered: scrolls the list to a row, opens the
-// two stacked screens and shows a tip. Depends on UIManager, UITipManager, GScrollView.
-namespace BrickVolley.Game;
+// two stacked screens and shows a tip.
+using BrickVolley.Game;
+
+namespace BrickVolley.Samples;
 
 public sealed class GUIDemoDriver : BrickVolley.Engine.Behaviour
 {

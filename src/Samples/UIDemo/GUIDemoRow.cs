@@ -1,8 +1,8 @@
 // One row of the UI showcase's list: a numbered strip with a coin count; a tap on it shows a tip.
-// Depends on GScrollViewItem, GText, GButton, UITipManager.
 using BrickVolley.Engine;
+using BrickVolley.Game;
 
-namespace BrickVolley.Game;
+namespace BrickVolley.Samples;
 
 public sealed class GUIDemoRow : GScrollViewItem
 {

@@ -1,10 +1,10 @@
 // The UI showcase scene: a virtualised list of a thousand rows on a panel, two buttons, two screens
 // stacked by the screen manager and the top tip, all in the shared look. Registered under Name; the
 // driver puts everything on view shortly after the scene loads. Canvas pixels of the design size.
-// Depends on GUIBuilder, the screen manager, GScrollView and the engine's scenes.
 using BrickVolley.Engine;
+using BrickVolley.Game;
 
-namespace BrickVolley.Game;
+namespace BrickVolley.Samples;
 
 public static class GUIDemoScene
 {

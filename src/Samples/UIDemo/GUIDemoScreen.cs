@@ -1,6 +1,7 @@
 // A screen of the UI showcase: shows which layer it is and can open the next screen on top of it.
-// Depends on UIBase, UIManager, GText, GButton.
-namespace BrickVolley.Game;
+using BrickVolley.Game;
+
+namespace BrickVolley.Samples;
 
 public sealed class GUIDemoScreen : UIBase
 {

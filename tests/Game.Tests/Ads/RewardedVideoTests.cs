@@ -1,4 +1,5 @@
 using BrickVolley.Engine;
+using BrickVolley.Samples;
 using BrickVolley.Game.Tests.Support;
 
 namespace BrickVolley.Game.Tests.Ads;

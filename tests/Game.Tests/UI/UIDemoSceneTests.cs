@@ -1,4 +1,5 @@
 using BrickVolley.Engine;
+using BrickVolley.Samples;
 
 namespace BrickVolley.Game.Tests.UI;
 
