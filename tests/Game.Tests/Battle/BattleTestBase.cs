@@ -21,14 +21,7 @@ public abstract class BattleTestBase : PlayerDataTestBase
     protected BattleTestBase()
     {
         Host = new HeadlessHost();
-        BattleScene.IsAutoplay = false;
         BattleScene.Register();
-    }
-
-    public override void Dispose()
-    {
-        BattleScene.IsAutoplay = false;
-        base.Dispose();
     }
 
     protected static Checkerboard Board => Checkerboard.Instance ?? throw new InvalidOperationException("no board");

@@ -21,7 +21,7 @@ public sealed class WholeGameTests(ITestOutputHelper output) : BattleTestBase
     public void Endless_game_played_to_game_over_keeps_every_rule_at_every_round_end()
     {
         RandomSource.Seed(11);
-        BattleScene.IsAutoplay = true;
+        BattleAutoplay.Attach();
         StartBattle(GUserBattle.GameMode.Endless);
         FastBot();
         int rounds = 0, fired = 0, homed = 0;
@@ -90,6 +90,7 @@ public sealed class WholeGameTests(ITestOutputHelper output) : BattleTestBase
         Relaunch();
         var host = new HeadlessHost();
         BattleScene.Register();
+        BattleAutoplay.Attach();
         GUserData.Instance!.DBattle.CurrentMode = GUserBattle.GameMode.Endless;
         SceneManager.LoadScene(GSceneKey.BattleScene);
         Assert.True(host.RunUntil(() => BattleManager.Instance is { IsStarted: true }, 5));
@@ -140,7 +141,7 @@ public sealed class WholeGameTests(ITestOutputHelper output) : BattleTestBase
     public void The_bot_wins_a_small_level()
     {
         RandomSource.Seed(4);
-        BattleScene.IsAutoplay = true;
+        BattleAutoplay.Attach();
         StartLevel(8, ("square", 2, 8, 2, 0), ("square", 5, 9, 3, 0), ("ball", 4, 7, 0, 0), ("square", 6, 12, 2, 0));
         FastBot();
         Assert.True(Host.RunUntil(() => BattleLinks.Requests.Contains(UIName.LevelVictory), 300), "the level was not won");
@@ -152,7 +153,7 @@ public sealed class WholeGameTests(ITestOutputHelper output) : BattleTestBase
     public void The_bot_loses_a_level_whose_bricks_reach_the_bottom()
     {
         RandomSource.Seed(4);
-        BattleScene.IsAutoplay = true;
+        BattleAutoplay.Attach();
         StartLevel(1, ("square", 1, 1, 999, 0), ("square", 6, 2, 999, 0));
         FastBot();
         Assert.True(Host.RunUntil(() => BattleLinks.Requests.Contains(UIName.LevelFailure), 300), "the level was not lost");
@@ -174,7 +175,7 @@ public sealed class WholeGameTests(ITestOutputHelper output) : BattleTestBase
     [Fact]
     public void The_same_seed_plays_the_same_game()
     {
-        BattleScene.IsAutoplay = true;
+        BattleAutoplay.Attach();
         GUserData first = Launch();
         first.DBattle.CurrentMode = GUserBattle.GameMode.Endless;
         RandomSource.Seed(99);
@@ -184,6 +185,7 @@ public sealed class WholeGameTests(ITestOutputHelper output) : BattleTestBase
         Relaunch();
         var host = new HeadlessHost();
         BattleScene.Register();
+        BattleAutoplay.Attach();
         GUserData second = GUserData.Instance!;
         second.DBattle.CurrentMode = GUserBattle.GameMode.Endless;
         second.DBattle.ClearCheckboardInfo();

@@ -10,7 +10,7 @@ public sealed class WholeGameTests : BattleScreensTestBase
     private void StartBotGame(int _seed)
     {
         RandomSource.Seed(_seed);
-        BattleScene.IsAutoplay = true;
+        BattleAutoplay.Attach();
         StartGame(GUserBattle.GameMode.Endless);
         Bot.ThinkSeconds = 0.05f;
         Bot.PlayAgain = false;

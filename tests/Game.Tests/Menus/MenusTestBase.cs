@@ -13,19 +13,12 @@ public abstract class MenusTestBase : PlayerDataTestBase
     protected MenusTestBase()
     {
         Host = new HeadlessHost();
-        BattleScene.IsAutoplay = false;
         GameScenes.Register();
         UrlOpener.Launcher = uri =>
         {
             Opened.Add(uri);
             return true;
         };
-    }
-
-    public override void Dispose()
-    {
-        BattleScene.IsAutoplay = false;
-        base.Dispose();
     }
 
     protected static UIManager Manager => UIManager.Instance ?? throw new InvalidOperationException("no screen manager");

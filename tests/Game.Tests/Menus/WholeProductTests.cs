@@ -45,7 +45,7 @@ public class WholeProductTests : MenusTestBase
     [Fact]
     public void LogoMenuEndlessLevelsAndASecondLaunch()
     {
-        BattleScene.IsAutoplay = true;
+        BattleAutoplay.Attach();
         GameScenes.Start();
         Until(() => ActiveScene == GSceneKey.LogoScene, "the logo did not load");
         WaitMenu();
@@ -85,8 +85,8 @@ public class WholeProductTests : MenusTestBase
             "level 2 did not start", 20);
         Host.Step(70); // past a save
 
-        // Second launch on the same folder: no guide, no level list, a fresh Endless game.
-        BattleScene.IsAutoplay = false;
+        // Second launch on the same folder (the relaunch ends the autoplay with the old world): no guide, no
+        // level list, a fresh Endless game.
         Relaunch();
         GameScenes.Start();
         WaitMenu();

@@ -13,7 +13,6 @@ public sealed class RankFromMenuTests : RankScreenTestBase
         Rival(server, "a", QuarterId.Of(Start), 40);
         GUserData data = SignIn();
         data.DGuid.FinishGuid(GTable.GuidType.EnterEndless);
-        BattleScene.IsAutoplay = false;
         GameScenes.Register();
         RankScreens.Register();
         SceneManager.LoadScene(GSceneKey.MainScene);

@@ -1,7 +1,6 @@
 // Start-up straight into a battle that plays itself: waits for the player data, picks Endless (or the
-// given level), marks the tutorial done, lets the bot into the battle scene and loads it. The App
-// calls Begin once at start-up.
-// Depends on GUserData, BattleScene, GSceneManager.
+// given level), marks the tutorial done and loads the battle scene; the bot joins every battle scene
+// loaded while this object lives. The App calls Begin once at start-up, after registering the scenes.
 using System.Collections;
 using BrickVolley.Engine;
 
@@ -10,21 +9,41 @@ namespace BrickVolley.Game;
 public class BattleAutoplay : Behaviour
 {
     private int? _level;
+    private bool _begin;
 
-    /// <summary>Registers the battle scene and starts Endless, or level <paramref name="_level"/> when given.</summary>
-    public static BattleAutoplay Begin(int? _level = null)
+    /// <summary>Starts Endless, or level <paramref name="_level"/> when given, with the bot playing.</summary>
+    public static BattleAutoplay Begin(int? _level = null) => Create(true, _level);
+
+    /// <summary>Lets the bot play every battle scene loaded from now on, without loading one.</summary>
+    public static BattleAutoplay Attach() => Create(false, null);
+
+    private static BattleAutoplay Create(bool _begin, int? _level)
     {
-        BattleScene.Register();
-        BattleScene.IsAutoplay = true;
         var go = new GameObject("BattleAutoplay", null, active: false);
         DontDestroyOnLoad(go);
         BattleAutoplay autoplay = go.AddComponent<BattleAutoplay>();
+        autoplay._begin = _begin;
         autoplay._level = _level;
         go.SetActive(true);
         return autoplay;
     }
 
-    protected override void Start() => StartCoroutine(Run());
+    protected override void Awake() => SceneManager.sceneLoaded += OnSceneLoaded;
+
+    protected override void OnDestroy() => SceneManager.sceneLoaded -= OnSceneLoaded;
+
+    protected override void Start()
+    {
+        if (_begin) StartCoroutine(Run());
+    }
+
+    // The bot sits beside the battle manager, as a player's hands sit beside the board.
+    private static void OnSceneLoaded(Scene _scene, LoadSceneMode _mode)
+    {
+        if (_scene.name != GSceneKey.BattleScene) return;
+        BattleManager? manager = FindObjectOfType<BattleManager>();
+        if (manager is not null && manager.GetComponent<BattleBot>() is null) manager.gameObject.AddComponent<BattleBot>();
+    }
 
     private IEnumerator Run()
     {

@@ -17,9 +17,6 @@ public static class BattleScene
 
     public const float SideMargin = 14f;
 
-    /// <summary>Set before loading the scene to let the bot play it.</summary>
-    public static bool IsAutoplay;
-
     private static bool s_registered;
 
     public static void Register()
@@ -46,7 +43,6 @@ public static class BattleScene
         var manager = new GameObject("BattleManager");
         manager.AddComponent<BattleManager>();
         manager.AddComponent<BattleKeyboard>();
-        if (IsAutoplay) manager.AddComponent<BattleBot>();
     }
 
     private static Camera AddCamera()
