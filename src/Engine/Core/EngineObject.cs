@@ -15,6 +15,18 @@ public abstract class EngineObject
     /// <summary>Destroy was called; the object goes at the end of this frame's logic.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>Raised once, right after the object's destroy handlers have run (for an object: after its components').</summary>
+    public event Action<EngineObject>? Destroyed;
+
+    /// <summary>Marks the object destroyed and tells the <see cref="Destroyed"/> listeners, once.</summary>
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        Action<EngineObject>? listeners = Destroyed;
+        Destroyed = null;
+        listeners?.Invoke(this);
+    }
+
     public int GetInstanceID() => _instanceId;
 
     /// <summary>Destroys a scene object (with its children) or a component at the end of the frame's logic.</summary>

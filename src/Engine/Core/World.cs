@@ -301,7 +301,7 @@ internal static class World
         for (int i = t.childCount - 1; i >= 0; i--) DestroyObject(t.GetChild(i).gameObject, false);
         IReadOnlyList<Component> comps = go.Components;
         for (int i = comps.Count - 1; i >= 0; i--) DestroyComponent(comps[i]);
-        go.IsDestroyed = true;
+        go.MarkDestroyed();
         if (detach)
         {
             if (t.parent is null) go.RootScene?.RemoveRoot(go);
@@ -320,7 +320,7 @@ internal static class World
             if (b.Awoken) Call(b, static x => x.OnDestroy(), "OnDestroy");
         }
         if (c.Awoken) c.InternalDestroy();
-        c.IsDestroyed = true;
+        c.MarkDestroyed();
     }
 
     // ---------- routines ----------
