@@ -8,7 +8,6 @@ public sealed class AdsDemoPanel : Behaviour
 {
     private GAdsButton? _ads;
     private GText? _coins;
-    private Action<object?>? _onCoin;
 
     public void Setup(GAdsButton ads, GText coins)
     {
@@ -19,17 +18,9 @@ public sealed class AdsDemoPanel : Behaviour
 
     protected override void Start()
     {
-        _onCoin = _ => ShowCoins();
-        GEventManager.Instance.AddAction(GEventKey.UI_USER_COIN, _onCoin);
-        GEventManager.Instance.AddAction(GEventKey.USER_DATA_INIT, _onCoin);
+        GEventManager.Instance.AddAction(GEventKey.UI_USER_COIN, _ => ShowCoins(), this);
+        GEventManager.Instance.AddAction(GEventKey.USER_DATA_INIT, _ => ShowCoins(), this);
         ShowCoins();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_onCoin is null) return;
-        GEventManager.Instance.DeleteAction(GEventKey.UI_USER_COIN, _onCoin);
-        GEventManager.Instance.DeleteAction(GEventKey.USER_DATA_INIT, _onCoin);
     }
 
     private void ShowCoins()

@@ -1,14 +1,17 @@
 // The game's publish/subscribe bus: handlers by event name (ordinal), called synchronously by PostEvent,
 // newest first. A handler added during a dispatch waits for the next post; a handler removed during a
 // dispatch (by itself or by another) is not called after that, and none is called twice. Handler
-// failures reach the poster. Main thread only. Depends on GLog.
+// failures reach the poster. A handler added with an owner leaves when that scene object or component
+// is destroyed. Main thread only. Depends on GLog.
 using System.Buffers;
+using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
 
 public sealed class GEventManager : GSingleton<GEventManager>
 {
     private readonly Dictionary<string, GEvent> dicEvents = new(StringComparer.Ordinal);
+    private readonly Dictionary<EngineObject, List<(string Name, Action<object?> Action)>> _owned = new(ReferenceEqualityComparer.Instance);
 
     public void AddAction(string eventName, Action<object?> ac)
     {
@@ -23,6 +26,38 @@ public sealed class GEventManager : GSingleton<GEventManager>
             dicEvents.Add(eventName, ev);
         }
         ev.Register(ac);
+    }
+
+    /// <summary>
+    /// Adds a handler that is deleted when <paramref name="owner"/> is destroyed, so a listening component
+    /// need not pair AddAction with DeleteAction itself. A destroyed owner adds nothing.
+    /// </summary>
+    public void AddAction(string eventName, Action<object?> ac, EngineObject owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (owner.IsDestroyed)
+        {
+            GLog.LogWarning($"AddAction({eventName}): its owner {owner} is already destroyed; ignored.");
+            return;
+        }
+        if (!IsValid(eventName, nameof(AddAction)) || ac is null)
+        {
+            if (ac is null) GLog.LogWarning($"AddAction({eventName}): no handler given; ignored.");
+            return;
+        }
+        AddAction(eventName, ac);
+        if (!_owned.TryGetValue(owner, out var entries))
+        {
+            _owned.Add(owner, entries = []);
+            owner.Destroyed += OnOwnerDestroyed;
+        }
+        entries.Add((eventName, ac));
+    }
+
+    private void OnOwnerDestroyed(EngineObject owner)
+    {
+        if (!_owned.Remove(owner, out var entries)) return;
+        foreach ((string name, Action<object?> ac) in entries) DeleteAction(name, ac);
     }
 
     public void DeleteAction(string eventName, Action<object?> ac)
@@ -47,6 +82,8 @@ public sealed class GEventManager : GSingleton<GEventManager>
     {
         foreach (GEvent ev in dicEvents.Values) ev.Clear();
         dicEvents.Clear();
+        foreach (EngineObject owner in _owned.Keys) owner.Destroyed -= OnOwnerDestroyed;
+        _owned.Clear();
     }
 
     /// <summary>True when the name has an entry, also one whose handlers were all deleted.</summary>

@@ -23,7 +23,6 @@ public sealed class GAdsButton : Behaviour
     /// <summary>Scene data: shown while no video is ready.</summary>
     public GameObject? _nodeLoading;
 
-    private Action<object?>? _onVideoLoaded;
 
     /// <summary>Set by the screen: whether a click may play the video now (absent: always).</summary>
     public Func<bool>? FuncIsShowAds;
@@ -73,19 +72,12 @@ public sealed class GAdsButton : Behaviour
     protected override void Start()
     {
         _btn ??= GetComponent<GButton>();
-        _onVideoLoaded = _ => CheckState();
-        GEventManager.Instance.AddAction(GEventKey.ADS_VEDIO_LOADED, _onVideoLoaded);
+        GEventManager.Instance.AddAction(GEventKey.ADS_VEDIO_LOADED, _ => CheckState(), this);
         if (_btn is not null) _btn.ActionClick = OnClick;
         CheckState();
     }
 
     protected override void OnEnable() => CheckState();
-
-    protected override void OnDestroy()
-    {
-        if (_onVideoLoaded is not null) GEventManager.Instance.DeleteAction(GEventKey.ADS_VEDIO_LOADED, _onVideoLoaded);
-        _onVideoLoaded = null;
-    }
 
     /// <summary>Ready or not: the loading child and the button's clicks follow.</summary>
     public void CheckState()

@@ -8,7 +8,6 @@ public sealed class UINetWait : Behaviour
 {
     private GameObject? _node;
     private RectTransform? _rectImage;
-    private Action<object?>? _show, _hide;
 
     /// <summary>Scene data: the cover's root.</summary>
     public GameObject? Node
@@ -29,16 +28,8 @@ public sealed class UINetWait : Behaviour
     protected override void Awake()
     {
         SetShow(false);
-        _show = _ => SetShow(true);
-        _hide = _ => SetShow(false);
-        GEventManager.Instance.AddAction(GEventKey.UI_NET_WAIT_SHOW, _show);
-        GEventManager.Instance.AddAction(GEventKey.UI_NET_WAIT_HIDE, _hide);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_show is not null) GEventManager.Instance.DeleteAction(GEventKey.UI_NET_WAIT_SHOW, _show);
-        if (_hide is not null) GEventManager.Instance.DeleteAction(GEventKey.UI_NET_WAIT_HIDE, _hide);
+        GEventManager.Instance.AddAction(GEventKey.UI_NET_WAIT_SHOW, _ => SetShow(true), this);
+        GEventManager.Instance.AddAction(GEventKey.UI_NET_WAIT_HIDE, _ => SetShow(false), this);
     }
 
     private void SetShow(bool show)

@@ -8,7 +8,6 @@ namespace BrickVolley.Game;
 public sealed class UINoTouch : Behaviour
 {
     private GameObject? _node;
-    private Action<object?>? _show, _hide;
 
     /// <summary>Scene data: the full-screen blocker.</summary>
     public GameObject? Node
@@ -22,16 +21,8 @@ public sealed class UINoTouch : Behaviour
     protected override void Awake()
     {
         SetShow(false);
-        _show = _ => SetShow(true);
-        _hide = _ => SetShow(false);
-        GEventManager.Instance.AddAction(GEventKey.UI_NO_TOUCH_SHOW, _show);
-        GEventManager.Instance.AddAction(GEventKey.UI_NO_TOUCH_HIDE, _hide);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_show is not null) GEventManager.Instance.DeleteAction(GEventKey.UI_NO_TOUCH_SHOW, _show);
-        if (_hide is not null) GEventManager.Instance.DeleteAction(GEventKey.UI_NO_TOUCH_HIDE, _hide);
+        GEventManager.Instance.AddAction(GEventKey.UI_NO_TOUCH_SHOW, _ => SetShow(true), this);
+        GEventManager.Instance.AddAction(GEventKey.UI_NO_TOUCH_HIDE, _ => SetShow(false), this);
     }
 
     private void SetShow(bool show)

@@ -36,17 +36,12 @@ public class BattleBot : Behaviour
 
     protected override void Awake()
     {
-        GEventManager.Instance.AddAction(GEventKey.GAME_OVER, OnGameOver);
-        GEventManager.Instance.AddAction(GEventKey.GAME_REVIVE, OnGameRevive);
+        GEventManager.Instance.AddAction(GEventKey.GAME_OVER, OnGameOver, this);
+        GEventManager.Instance.AddAction(GEventKey.GAME_REVIVE, OnGameRevive, this);
         BattleLinks.UIRequested += OnUIRequested;
     }
 
-    protected override void OnDestroy()
-    {
-        GEventManager.Instance.DeleteAction(GEventKey.GAME_OVER, OnGameOver);
-        GEventManager.Instance.DeleteAction(GEventKey.GAME_REVIVE, OnGameRevive);
-        BattleLinks.UIRequested -= OnUIRequested;
-    }
+    protected override void OnDestroy() => BattleLinks.UIRequested -= OnUIRequested;
 
     // A revived game goes on: the bot shoots again.
     private void OnGameRevive(object? _) => _gameOver = false;

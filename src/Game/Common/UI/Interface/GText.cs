@@ -149,10 +149,8 @@ public sealed class GText : Behaviour
             if (IsDestroyed) return;
             SetTextLanguage(_languageKey);
         };
-        GEventManager.Instance.AddAction(GEventKey.USER_DATA_INIT, _waitDataInit);
+        GEventManager.Instance.AddAction(GEventKey.USER_DATA_INIT, _waitDataInit, this);
     }
-
-    protected override void OnDestroy() => StopWaiting();
 
     private void StopWaiting()
     {

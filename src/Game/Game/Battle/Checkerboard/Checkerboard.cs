@@ -18,7 +18,6 @@ public class Checkerboard : GSingletonInScene<Checkerboard>
     internal GridsManager? _grids;
 
     private readonly Dictionary<int, Obstacle> _dicObstacle = [];
-    private bool _wired;
 
     public Vector2 Size { get; private set; }
 
@@ -37,19 +36,9 @@ public class Checkerboard : GSingletonInScene<Checkerboard>
 
     protected override void Start() => Wire();
 
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (!_wired) return;
-        GEventManager.Instance.DeleteAction(GEventKey.BATTLE_ROUND_END, OnRoundEnd);
-        GEventManager.Instance.DeleteAction(GEventKey.GAME_OVER, OnGameOver);
-        GEventManager.Instance.DeleteAction(GEventKey.GAME_REVIVE, OnGameRevive);
-    }
-
+    // Called again by the board's start: the touch handlers are set anew and the bus keeps a handler once.
     private void Wire()
     {
-        if (_wired) return;
-        _wired = true;
         if (_operation is not null)
         {
             _operation.ActionTouchBegin = sp =>
@@ -69,9 +58,9 @@ public class Checkerboard : GSingletonInScene<Checkerboard>
                 if (!IsGuideFinished(GuidType.Prop)) GEventManager.Instance.PostEvent(GEventKey.GUID_PROP_EVENT);
             };
         }
-        GEventManager.Instance.AddAction(GEventKey.BATTLE_ROUND_END, OnRoundEnd);
-        GEventManager.Instance.AddAction(GEventKey.GAME_OVER, OnGameOver);
-        GEventManager.Instance.AddAction(GEventKey.GAME_REVIVE, OnGameRevive);
+        GEventManager.Instance.AddAction(GEventKey.BATTLE_ROUND_END, OnRoundEnd, this);
+        GEventManager.Instance.AddAction(GEventKey.GAME_OVER, OnGameOver, this);
+        GEventManager.Instance.AddAction(GEventKey.GAME_REVIVE, OnGameRevive, this);
     }
 
     private void OnRoundEnd(object? _) => SaveCheckerboardInfo();

@@ -22,7 +22,6 @@ public sealed class UIBattle : Behaviour
     public CanvasGroup? _groupBack;
     public RectTransform? _rectGuidOpeartion;
 
-    private readonly List<(string Key, Action<object?> Handler)> _handlers = [];
 
     protected override void Start()
     {
@@ -46,12 +45,6 @@ public sealed class UIBattle : Behaviour
             _adsBack.FuncIsShowAds = () => !IsInRound() && IsPreBoard();
         }
         StartCoroutine(WaitData());
-    }
-
-    protected override void OnDestroy()
-    {
-        foreach ((string key, Action<object?> handler) in _handlers) GEventManager.Instance.DeleteAction(key, handler);
-        _handlers.Clear();
     }
 
     /// <summary>"LEVEL {0}" with the player's level in Level mode, else the current score.</summary>
@@ -133,9 +126,5 @@ public sealed class UIBattle : Behaviour
         }
     }
 
-    private void Listen(string _key, Action<object?> _handler)
-    {
-        _handlers.Add((_key, _handler));
-        GEventManager.Instance.AddAction(_key, _handler);
-    }
+    private void Listen(string _key, Action<object?> _handler) => GEventManager.Instance.AddAction(_key, _handler, this);
 }

@@ -22,7 +22,6 @@ public sealed class UIBattleCombo : Behaviour
     private readonly List<TipInfo> _listPlay = [];
     private bool _isInPlay;
     private TipInfo _playing;
-    private readonly List<(string Key, Action<object?> Handler)> _handlers = [];
 
     /// <summary>Bricks broken since the shot began.</summary>
     public int Number => _number;
@@ -42,12 +41,6 @@ public sealed class UIBattleCombo : Behaviour
         Listen(GEventKey.LEGO_BROKEN_ALL_CLEAR, _ => CheckPlay(_tipAllClear));
         foreach (TipInfo tip in tipInfos) Hide(tip);
         Hide(_tipAllClear);
-    }
-
-    protected override void OnDestroy()
-    {
-        foreach ((string key, Action<object?> handler) in _handlers) GEventManager.Instance.DeleteAction(key, handler);
-        _handlers.Clear();
     }
 
     private void OnLegoBroken()
@@ -108,9 +101,5 @@ public sealed class UIBattleCombo : Behaviour
         if (_tip.Animation is { } view && view.IsAlive()) view.gameObject.SetActive(false);
     }
 
-    private void Listen(string _key, Action<object?> _handler)
-    {
-        _handlers.Add((_key, _handler));
-        GEventManager.Instance.AddAction(_key, _handler);
-    }
+    private void Listen(string _key, Action<object?> _handler) => GEventManager.Instance.AddAction(_key, _handler, this);
 }

@@ -8,19 +8,10 @@ public sealed class UICoin : Behaviour
 {
     public GText? _textCoin;
 
-    private Action<object?>? _onCoin;
-
     protected override void Start()
     {
-        _onCoin = _ => UpdateCoin();
-        GEventManager.Instance.AddAction(GEventKey.UI_USER_COIN, _onCoin);
+        GEventManager.Instance.AddAction(GEventKey.UI_USER_COIN, _ => UpdateCoin(), this);
         StartCoroutine(WaitData());
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_onCoin is not null) GEventManager.Instance.DeleteAction(GEventKey.UI_USER_COIN, _onCoin);
-        _onCoin = null;
     }
 
     public void UpdateCoin()

@@ -28,7 +28,6 @@ public class BallManager : Behaviour
     private float _shotInterval = 0.5f;
     private Template? _ballTemplate;
     private readonly GPool<Ball> _poolBalls = new();
-    private bool _registered;
 
     /// <summary>Balls fired by the running shot so far.</summary>
     public int FiredThisShot { get; private set; }
@@ -55,13 +54,7 @@ public class BallManager : Behaviour
     {
         _ballStart?.SetRenderShow(false);
         _ballEnd?.SetShow(false);
-        GEventManager.Instance.AddAction(GEventKey.BATTLE_ROUND_END, OnRoundEnd);
-        _registered = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_registered) GEventManager.Instance.DeleteAction(GEventKey.BATTLE_ROUND_END, OnRoundEnd);
+        GEventManager.Instance.AddAction(GEventKey.BATTLE_ROUND_END, OnRoundEnd, this);
     }
 
     private void OnRoundEnd(object? _) => IsInRound = false;

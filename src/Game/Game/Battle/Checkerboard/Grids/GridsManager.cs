@@ -26,7 +26,6 @@ public class GridsManager : Behaviour
     private int _maxRowLevel;
     private int _maxHealth;
     private List<TilesItem> _levelTiles = [];
-    private bool _registered;
 
     public int RowNumber => _rowNumber;
 
@@ -42,19 +41,11 @@ public class GridsManager : Behaviour
 
     protected override void Start() => RegisterEvents();
 
-    protected override void OnDestroy()
-    {
-        if (!_registered) return;
-        GEventManager.Instance.DeleteAction(GEventKey.GAME_REVIVE, OnGameRevive);
-        GEventManager.Instance.DeleteAction(GEventKey.GAME_END, OnGameEnd);
-    }
-
+    // Called again at start; the bus keeps a handler once.
     private void RegisterEvents()
     {
-        if (_registered) return;
-        _registered = true;
-        GEventManager.Instance.AddAction(GEventKey.GAME_REVIVE, OnGameRevive);
-        GEventManager.Instance.AddAction(GEventKey.GAME_END, OnGameEnd);
+        GEventManager.Instance.AddAction(GEventKey.GAME_REVIVE, OnGameRevive, this);
+        GEventManager.Instance.AddAction(GEventKey.GAME_END, OnGameEnd, this);
     }
 
     private void OnGameRevive(object? _) => DoGameRevive();

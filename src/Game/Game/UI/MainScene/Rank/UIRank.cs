@@ -52,7 +52,7 @@ public sealed class UIRank : UIBase
         _rankGlobal?.Init();
         _rankRegion?.Init();
         _rankHall?.Init();
-        GEventManager.Instance.AddAction(GEventKey.RANK_PROFILE_UPDATE, OnProfileUpdate);
+        GEventManager.Instance.AddAction(GEventKey.RANK_PROFILE_UPDATE, OnProfileUpdate, this);
     }
 
     public override void Open(object? value)

@@ -27,7 +27,7 @@ public sealed class UIRankSelf : Behaviour
         // A row filled while its panel was still hidden keeps its flag.
         if (!_filled) _icon?.SetIconShow(false);
         if (_btn is not null) _btn.ActionClick = () => UIManager.Instance?.OpenUI(UIName.RankProfile, UIManager.UIOpenMode.Add);
-        GEventManager.Instance.AddAction(GEventKey.RANK_PROFILE_UPDATE, OnProfileUpdate);
+        GEventManager.Instance.AddAction(GEventKey.RANK_PROFILE_UPDATE, OnProfileUpdate, this);
     }
 
     public void UpdateData()

@@ -15,7 +15,6 @@ public sealed class UIShop : UIBase
     public Template? _rowTemplate;
     public GScrollView? _scrollView;
 
-    private Action<object?>? _onSkinChange;
 
     public override UIName Name => UIName.Shop;
 
@@ -30,16 +29,9 @@ public sealed class UIShop : UIBase
 
     protected override void Start()
     {
-        _onSkinChange = _ => _scrollView?.CheckItemData();
-        GEventManager.Instance.AddAction(GEventKey.BALL_SKIN_CHANGE, _onSkinChange);
+        GEventManager.Instance.AddAction(GEventKey.BALL_SKIN_CHANGE, _ => _scrollView?.CheckItemData(), this);
         if (_adsAddCoin is not null) _adsAddCoin.ActionWatched = () => GUserData.Instance?.DCommon.CoinAdd(VideoCoins);
         StartCoroutine(Build());
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_onSkinChange is not null) GEventManager.Instance.DeleteAction(GEventKey.BALL_SKIN_CHANGE, _onSkinChange);
-        _onSkinChange = null;
     }
 
     public override void Open(object? value)
