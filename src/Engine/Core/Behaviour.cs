@@ -23,9 +23,8 @@ public abstract class Behaviour : Component
     /// <summary>Enabled, on an active object, not destroyed.</summary>
     public bool isActiveAndEnabled => IsLive;
 
-    internal bool IsLive;
-    internal bool Started;
-    internal bool StartQueued;
+    /// <summary>Enabled on an active object and not destroyed (started or not).</summary>
+    internal bool IsLive => State is LifeState.StartQueued or LifeState.Live;
     internal readonly int[] Slots = [-1, -1, -1];
     internal int CoroutineCount;
 

@@ -19,7 +19,10 @@ public abstract class Component : EngineObject
     /// <summary>Set once, when the component is added.</summary>
     internal void Attach(GameObject go) => _gameObject = go;
 
-    internal bool Awoken;
+    /// <summary>Set only by the world's lifecycle code, which checks each change.</summary>
+    internal LifeState State;
+
+    internal bool Awoken => State != LifeState.New;
 
     /// <summary>Called when the object first becomes active (engine-internal components hook here).</summary>
     internal virtual void InternalAwake() { }

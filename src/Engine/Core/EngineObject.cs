@@ -33,6 +33,11 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj)
     {
         if (obj is null || obj.IsDestroyed || obj.IsDestroyPending) return;
+        if (obj is Transform)
+        {
+            Misuse.Report("A transform cannot be destroyed on its own; destroy its object.", "Call Destroy(transform.gameObject).");
+            return;
+        }
         obj.IsDestroyPending = true;
         World.QueueDestroy(obj);
     }

@@ -32,7 +32,7 @@ public sealed class GameObject : EngineObject
             _transform.AttachToParent(parent);
             ActiveInHierarchy = active && parent.gameObject.ActiveInHierarchy;
         }
-        _transform.Awoken = ActiveInHierarchy;
+        if (ActiveInHierarchy) World.SetState(_transform, LifeState.Awake);
     }
 
     public Transform transform => _transform;
@@ -74,7 +74,7 @@ public sealed class GameObject : EngineObject
             _transform.ReplaceWith(t);
             _components[0] = t;
             _transform = t;
-            t.Awoken = ActiveInHierarchy;
+            if (ActiveInHierarchy) World.SetState(t, LifeState.Awake);
             return c;
         }
         c.Attach(this);

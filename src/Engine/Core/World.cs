@@ -4,6 +4,7 @@
 // closed after the pass. Main thread only. Depends on GameObject, Behaviour, Time, Log.
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Reflection;
 
 namespace BrickVolley.Engine;
@@ -115,13 +116,30 @@ internal static class World
 
     // ---------- activation ----------
 
+    /// <summary>The one place a component's life state changes; a change out of order is a bug in this file.</summary>
+    internal static void SetState(Component c, LifeState next)
+    {
+        Debug.Assert(IsLegal(c.State, next), $"{c.GetType().Name} on '{c.name}': life state {c.State} cannot become {next}.");
+        c.State = next;
+    }
+
+    private static bool IsLegal(LifeState from, LifeState to) => to == LifeState.Destroyed ? from != LifeState.Destroyed : (from, to) switch
+    {
+        (LifeState.New, LifeState.Awake) => true,
+        (LifeState.Awake, LifeState.StartQueued) => true,
+        (LifeState.StartQueued, LifeState.Live or LifeState.Awake) => true,
+        (LifeState.Live, LifeState.Asleep) => true,
+        (LifeState.Asleep, LifeState.Live) => true,
+        _ => false,
+    };
+
     /// <summary>A component on an active object: Awake once, then OnEnable when enabled.</summary>
     internal static void ActivateComponent(Component c)
     {
         if (c.IsDestroyed) return;
         if (!c.Awoken)
         {
-            c.Awoken = true;
+            SetState(c, LifeState.Awake);
             c.InternalAwake();
             if (c is Behaviour ab) Call(ab, static x => x.Awake(), "Awake");
             if (c.IsDestroyed || !c.gameObject.ActiveInHierarchy) return;
@@ -148,25 +166,25 @@ internal static class World
         }
     }
 
+    // Live before OnEnable runs (it may disable the behaviour again); Start is queued once, while it stays live.
     private static void EnableBehaviour(Behaviour b)
     {
-        b.IsLive = true;
+        bool started = b.State == LifeState.Asleep;
+        SetState(b, started ? LifeState.Live : LifeState.StartQueued);
         Overrides o = OverridesOf(b.GetType());
         if ((o & Overrides.Update) != 0) Lists[UpdateList].Add(b);
         if ((o & Overrides.Late) != 0) Lists[LateList].Add(b);
         if ((o & Overrides.Fixed) != 0) Lists[FixedList].Add(b);
         b.InternalActivate();
         Call(b, static x => x.OnEnable(), "OnEnable");
-        if (!b.Started && !b.StartQueued && b.IsLive)
-        {
-            b.StartQueued = true;
-            PendingStart.Add(b);
-        }
+        // Queued, disabled and enabled again before its start phase, it may stand in the queue twice: the
+        // first entry starts it, the second finds it live and passes.
+        if (!started && b.State == LifeState.StartQueued) PendingStart.Add(b);
     }
 
     private static void DisableBehaviour(Behaviour b)
     {
-        b.IsLive = false;
+        SetState(b, b.State == LifeState.Live ? LifeState.Asleep : LifeState.Awake);
         for (int k = 0; k < Lists.Length; k++) Lists[k].Remove(b);
         b.InternalDeactivate();
         Call(b, static x => x.OnDisable(), "OnDisable");
@@ -219,10 +237,9 @@ internal static class World
         PendingStart.Clear();
         foreach (Behaviour b in StartBatch)
         {
-            b.StartQueued = false;
-            if (b.Started || b.IsDestroyed) continue;
-            if (!b.IsLive) continue;
-            b.Started = true;
+            // Disabled or destroyed since it was queued: a later enable queues it again.
+            if (b.State != LifeState.StartQueued) continue;
+            SetState(b, LifeState.Live);
             Call(b, static x => x.Start(), "Start");
         }
         StartBatch.Clear();
@@ -242,7 +259,7 @@ internal static class World
         for (int i = 0; i < n; i++)
         {
             Behaviour? b = list.Items[i];
-            if (b is null || !b.Started || !b.IsLive) continue;
+            if (b is null || b.State != LifeState.Live) continue;
             try
             {
                 handler(b);
@@ -282,8 +299,8 @@ internal static class World
                 DestroyObject(go, true);
                 break;
             case Transform:
-                Log.Error("A transform cannot be destroyed on its own; destroy its object.");
                 obj.IsDestroyPending = false;
+                Misuse.Report("A transform cannot be destroyed on its own; destroy its object.", "Call Destroy(transform.gameObject).");
                 break;
             case Component c:
                 DestroyComponent(c);
@@ -320,6 +337,7 @@ internal static class World
             if (b.Awoken) Call(b, static x => x.OnDestroy(), "OnDestroy");
         }
         if (c.Awoken) c.InternalDestroy();
+        SetState(c, LifeState.Destroyed);
         c.MarkDestroyed();
     }
 

@@ -30,7 +30,8 @@ public static class Physics2D
     {
         if (s_simulating)
         {
-            Log.Error("Physics2D.Simulate was called while physics was stepping (from a contact handler); ignored.");
+            Misuse.Report("Physics2D.Simulate was called while physics was stepping (from a contact handler); ignored.",
+                "Contact handlers run inside the step: note what happened there and step again from Update.");
             return false;
         }
         if (!(step > 0) || !float.IsFinite(step))

@@ -12,7 +12,7 @@ public abstract class EngineTestBase : IDisposable
         EngineLoop.Initialise();
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         EngineLoop.Reset();
         GC.SuppressFinalize(this);

@@ -13,7 +13,7 @@ public class ColliderPlacementTests : EngineTestBase
         if (level != LogLevel.Info) _warnings.Add(text);
     }
 
-    public new void Dispose()
+    public override void Dispose()
     {
         Log.MessageReceived -= Listen;
         base.Dispose();
