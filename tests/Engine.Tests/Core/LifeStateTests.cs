@@ -107,4 +107,22 @@ public class LifeStateTests : EngineTestBase
         Assert.False(go.transform.IsDestroyed);
         Assert.False(go.IsDestroyed);
     }
+
+    [Fact]
+    public void Destroyed_is_raised_once_per_object_after_its_destroy_handlers()
+    {
+        var go = new GameObject("a");
+        Probe p = go.AddComponent<Probe>();
+        var child = new GameObject("c", go.transform);
+        go.Destroyed += o => Probe.Journal.Add($"{o.name}.Destroyed");
+        p.Destroyed += _ => Probe.Journal.Add("probe.Destroyed");
+        child.Destroyed += o => Probe.Journal.Add($"{o.name}.Destroyed");
+        Step();
+        Probe.Journal.Clear();
+        EngineObject.Destroy(go);
+        EngineObject.Destroy(go);
+        Step();
+        EngineObject.DestroyImmediate(go);
+        Assert.Equal(["a.Update", "a.OnDisable", "c.Destroyed", "a.OnDestroy", "probe.Destroyed", "a.Destroyed"], Probe.Journal);
+    }
 }
