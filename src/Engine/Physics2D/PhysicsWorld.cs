@@ -23,7 +23,6 @@ internal sealed class PhysicsWorld
     /// <summary>A contact or trigger ends once the gap grows beyond this.</summary>
     internal const double SeparationSlop = 1e-6;
     private const int OverlapPasses = 4;
-    private const byte TouchContact = 0, TouchTrigger = 1;
 
     private readonly uint[] _collides = new uint[32];
     private readonly ShapeGrid _grid;
@@ -43,7 +42,7 @@ internal sealed class PhysicsWorld
 
     private PhysicsBall[] _balls = new PhysicsBall[64];
     private int[] _touchShape = new int[64 * MaxTouchesPerBall];
-    private byte[] _touchKind = new byte[64 * MaxTouchesPerBall];
+    private PhysicsTouchKind[] _touchKind = new PhysicsTouchKind[64 * MaxTouchesPerBall];
     private int _ballHigh;
     private int _ballCount;
     private int[] _freeBalls = new int[16];
@@ -569,7 +568,7 @@ internal sealed class PhysicsWorld
             {
                 double best = remaining, hnx = 0, hny = 0;
                 _triggerScratchCount = 0;
-                int hit = FindFirstHit(px, py, dx, dy, r, mask, ball.trigger ? QueryAllAsTriggers : QueryBall, ref best, ref hnx, ref hny);
+                int hit = FindFirstHit(px, py, dx, dy, r, mask, ball.trigger ? PhysicsQueryMode.AllAsTriggers : PhysicsQueryMode.Ball, ref best, ref hnx, ref hny);
                 if (_triggerScratchCount > 0) EnterTriggers(id, ref ball, px, py, dx, dy, r, best, speed, total - remaining);
                 px += dx * best;
                 py += dy * best;
@@ -606,13 +605,11 @@ internal sealed class PhysicsWorld
         _eventTime = -1;
     }
 
-    private const int QueryBall = 0, QueryAllAsTriggers = 1, QuerySolids = 2, QuerySolidsAndTriggers = 3;
-
     /// <summary>
     /// The first shape the circle at p moving along unit d meets within best; updates best and the
     /// normal. For balls, triggers passed on the way are collected in the trigger scratch.
     /// </summary>
-    private int FindFirstHit(double px, double py, double dx, double dy, double r, uint layerMask, int mode,
+    private int FindFirstHit(double px, double py, double dx, double dy, double r, uint layerMask, PhysicsQueryMode mode,
         ref double best, ref double hnx, ref double hny)
     {
         ShapeGrid g = _grid;
@@ -649,11 +646,11 @@ internal sealed class PhysicsWorld
                         if (sh.maxX < minX || sh.minX > maxX || sh.maxY < minY || sh.minY > maxY) continue;
                         stamps[s] = stamp;
                         if ((layerMask & (1u << sh.layer)) == 0) continue;
-                        bool asTrigger = sh.trigger || mode == QueryAllAsTriggers;
+                        bool asTrigger = sh.trigger || mode == PhysicsQueryMode.AllAsTriggers;
                         if (asTrigger)
                         {
-                            if (mode <= QueryAllAsTriggers) CollectTrigger(s);
-                            if (mode != QuerySolidsAndTriggers) continue;
+                            if (mode is PhysicsQueryMode.Ball or PhysicsQueryMode.AllAsTriggers) CollectTrigger(s);
+                            if (mode != PhysicsQueryMode.SolidsAndTriggers) continue;
                         }
                         bool got = sh.kind == PhysicsShapeKind.Polygon
                             ? ShapeGeometry.SweepPolygon(_vx, _vy, _nx, _ny, _len, s * MaxPolygonVertices, sh.vertexCount,
@@ -731,7 +728,7 @@ internal sealed class PhysicsWorld
             int s = _triggerScratch[i];
             double t = _triggerTime[i];
             if (speed > 0) _eventTime = (travelled + t) / speed;
-            AddTouch(id, ref ball, s, TouchTrigger);
+            AddTouch(id, ref ball, s, PhysicsTouchKind.Trigger);
             Emit(PhysicsEventKind.TriggerEnter, id, ref ball, s, px + dx * t, py + dy * t, 0, 0, dx * speed, dy * speed);
         }
         _triggerScratchCount = 0;
@@ -817,7 +814,7 @@ internal sealed class PhysicsWorld
             RemoveTouchAt(id, ref ball, open);
             Emit(PhysicsEventKind.ContactEnd, id, ref ball, s, ball.px - nx * ball.radius, ball.py - ny * ball.radius, nx, ny, vinX, vinY);
         }
-        AddTouch(id, ref ball, s, TouchContact);
+        AddTouch(id, ref ball, s, PhysicsTouchKind.Contact);
         Emit(PhysicsEventKind.ContactBegin, id, ref ball, s, ball.px - nx * ball.radius, ball.py - ny * ball.radius, nx, ny, vinX, vinY);
     }
 
@@ -831,9 +828,9 @@ internal sealed class PhysicsWorld
             if (s == keep) { i++; continue; }
             double d = Distance(s, ball.px, ball.py, out double nx, out double ny);
             if (d <= ball.radius + SeparationSlop) { i++; continue; }
-            byte kind = _touchKind[b0 + i];
+            PhysicsTouchKind kind = _touchKind[b0 + i];
             RemoveTouchAt(id, ref ball, i);
-            Emit(kind == TouchContact ? PhysicsEventKind.ContactEnd : PhysicsEventKind.TriggerExit, id, ref ball, s,
+            Emit(kind == PhysicsTouchKind.Contact ? PhysicsEventKind.ContactEnd : PhysicsEventKind.TriggerExit, id, ref ball, s,
                 ball.px - nx * d, ball.py - ny * d, nx, ny, ball.vx, ball.vy);
         }
     }
@@ -846,16 +843,16 @@ internal sealed class PhysicsWorld
         return -1;
     }
 
-    private void AddTouch(int id, ref PhysicsBall ball, int s, byte kind)
+    private void AddTouch(int id, ref PhysicsBall ball, int s, PhysicsTouchKind kind)
     {
         int b0 = id * MaxTouchesPerBall;
         if (ball.touchCount == MaxTouchesPerBall)
         {
             // Full: the oldest touch ends to make room.
             int old = _touchShape[b0];
-            byte oldKind = _touchKind[b0];
+            PhysicsTouchKind oldKind = _touchKind[b0];
             RemoveTouchAt(id, ref ball, 0);
-            Emit(oldKind == TouchContact ? PhysicsEventKind.ContactEnd : PhysicsEventKind.TriggerExit, id, ref ball, old,
+            Emit(oldKind == PhysicsTouchKind.Contact ? PhysicsEventKind.ContactEnd : PhysicsEventKind.TriggerExit, id, ref ball, old,
                 ball.px, ball.py, 0, 0, ball.vx, ball.vy);
         }
         _touchShape[b0 + ball.touchCount] = s;
@@ -883,7 +880,7 @@ internal sealed class PhysicsWorld
         for (int i = 0; i < ball.touchCount; i++)
         {
             int s = _touchShape[b0 + i];
-            Emit(_touchKind[b0 + i] == TouchContact ? PhysicsEventKind.ContactEnd : PhysicsEventKind.TriggerExit, id, ref ball, s,
+            Emit(_touchKind[b0 + i] == PhysicsTouchKind.Contact ? PhysicsEventKind.ContactEnd : PhysicsEventKind.TriggerExit, id, ref ball, s,
                 ball.px, ball.py, 0, 0, ball.vx, ball.vy);
         }
         ball.touchCount = 0;
@@ -898,9 +895,9 @@ internal sealed class PhysicsWorld
             if (ball.touchCount == 0) continue;
             int i = FindTouch(id, ref ball, s);
             if (i < 0) continue;
-            byte kind = _touchKind[id * MaxTouchesPerBall + i];
+            PhysicsTouchKind kind = _touchKind[id * MaxTouchesPerBall + i];
             RemoveTouchAt(id, ref ball, i);
-            Emit(kind == TouchContact ? PhysicsEventKind.ContactEnd : PhysicsEventKind.TriggerExit, id, ref ball, s,
+            Emit(kind == PhysicsTouchKind.Contact ? PhysicsEventKind.ContactEnd : PhysicsEventKind.TriggerExit, id, ref ball, s,
                 ball.px, ball.py, 0, 0, ball.vx, ball.vy);
         }
     }
@@ -949,7 +946,7 @@ internal sealed class PhysicsWorld
         double dx = dirX / dl, dy = dirY / dl;
         double best = maxDistance, nx = 0, ny = 0;
         _triggerScratchCount = 0;
-        int s = FindFirstHit(ox, oy, dx, dy, radius, (uint)layerMask, hitTriggers ? QuerySolidsAndTriggers : QuerySolids,
+        int s = FindFirstHit(ox, oy, dx, dy, radius, (uint)layerMask, hitTriggers ? PhysicsQueryMode.SolidsAndTriggers : PhysicsQueryMode.Solids,
             ref best, ref nx, ref ny);
         _triggerScratchCount = 0;
         object? owner = s >= 0 ? _shapes[s].owner : null;
