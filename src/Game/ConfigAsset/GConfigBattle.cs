@@ -6,26 +6,28 @@ namespace BrickVolley.Game;
 
 public sealed class GConfigBattle : GSingletonScriptableObject<GConfigBattle>
 {
-    /// <summary>Endless board: x = rows, y = columns.</summary>
+    /// <summary>Endless board: x = rows, y = columns (cells).</summary>
     public Vector2Int GridRowColumn;
 
-    /// <summary>Level board: x = rows, y = columns.</summary>
+    /// <summary>Level board: x = rows, y = columns (cells).</summary>
     public Vector2Int GridRowColumnLevel;
 
     /// <summary>Width (x) and height (y) of one cell in world units.</summary>
     public Vector2 GridSize;
 
+    /// <summary>Radius of a ball's collider, world units.</summary>
     public float BallRadius;
 
     /// <summary>Launch speed, world units per second.</summary>
     public float BallSpeedShot;
 
-    /// <summary>Speed gained per counted contact.</summary>
+    /// <summary>Speed gained per counted contact (wall or brick), world units per second.</summary>
     public float BallSpeedAdd;
 
+    /// <summary>Cap of a ball's speed, world units per second.</summary>
     public float BallSpeedMax;
 
-    /// <summary>Seconds between two balls of one shot.</summary>
+    /// <summary>Interval between two balls of one shot, seconds of game time.</summary>
     public float BallShotInterval = 0.1f;
 
     /// <summary>Brick colour steps, from a fresh brick (0) to one nearly broken; clamped to the array.</summary>

@@ -8,7 +8,7 @@ namespace BrickVolley.Game;
 
 public class Ball : Behaviour
 {
-    /// <summary>Below this vertical speed a ball leaving a side wall is given this much, so it cannot run flat.</summary>
+    /// <summary>Below this vertical speed (world units per second) a ball leaving a side wall is given this much, so it cannot run flat.</summary>
     public const float MinVerticalSpeed = 2f;
 
     // Scene data.

@@ -6,6 +6,7 @@ namespace BrickVolley.Game;
 
 public class BallEnd : Behaviour
 {
+    /// <summary>Time of one full turn of the mark's picture, seconds.</summary>
     public const float TurnSeconds = 5f;
 
     // Scene data.

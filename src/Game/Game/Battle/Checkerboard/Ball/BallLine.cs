@@ -8,8 +8,13 @@ namespace BrickVolley.Game;
 
 public class BallLine : Behaviour
 {
+    /// <summary>Widest aim either side of straight up, degrees.</summary>
     public const float MaxAngle = 85f;
+
+    /// <summary>How far the probe sweeps for a first touch, world units.</summary>
     public const float ProbeDistance = 50f;
+
+    /// <summary>A touch further below the launcher than this (world units, negative) is no aim.</summary>
     public const float BelowLimit = -1f;
 
     // Scene data.

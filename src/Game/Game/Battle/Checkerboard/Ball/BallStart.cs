@@ -7,6 +7,7 @@ namespace BrickVolley.Game;
 
 public class BallStart : Behaviour
 {
+    /// <summary>Slide speed to the landing mark, world units per second.</summary>
     public const float MoveSpeed = 10f;
 
     // Scene data.
