@@ -32,7 +32,7 @@ public sealed class UIBattleCombo : Behaviour
     public IReadOnlyList<TipInfo> Queue => _listPlay;
 
     /// <summary>Raised when a tip starts playing.</summary>
-    public event Action<TipInfo>? TipStarted;
+    internal event Action<TipInfo>? TipStarted;
 
     protected override void Start()
     {

@@ -24,7 +24,7 @@ public sealed class UICoinFly : Behaviour
     public IReadOnlyList<UICoinFlyItem> Flying => Pool.Items;
 
     /// <summary>Raised as each icon starts its flight, with the coins it carries.</summary>
-    public event Action<UICoinFlyItem>? IconLaunched;
+    internal event Action<UICoinFlyItem>? IconLaunched;
 
     public Vector2 TargetPos => _targetPos;
 

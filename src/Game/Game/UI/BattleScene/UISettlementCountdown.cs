@@ -47,7 +47,7 @@ public sealed class UISettlementCountdown : UIBase
     public bool IsFinished => _isFinished;
 
     /// <summary>Raised whenever the digit changes (9 included).</summary>
-    public event Action<int>? DigitShown;
+    internal event Action<int>? DigitShown;
 
     protected override void Awake()
     {
