@@ -107,7 +107,16 @@ public class AudioSourceTests : EngineTestBase
         src.clip = Clip("jingle", 0.5f);
         src.Play();
         Time.timeScale = 0;
-        Step(40);
+        Step(15);
+        // A quarter second into the pause the sound still plays, and nothing told the device to stop it.
+        Assert.True(src.isPlaying, "the sound ended when the game paused");
+        Assert.Empty(_out.CallsOf(AudioCallKind.Stop));
+        Assert.Empty(_out.CallsOf(AudioCallKind.Pause));
+        // Sounds started during the pause play too.
+        src.PlayOneShot(Clip("click", 0.2f));
+        Assert.Equal(2, _out.CallsOf(AudioCallKind.Play).Count);
+        // Its length runs on real time: it ends while the game is still paused.
+        Step(25);
         Assert.False(src.isPlaying);
     }
 

@@ -32,8 +32,22 @@ public sealed class BrickTests : BattleTestBase
     {
         StartLevel(1, ("square", 2, 3, 1, 0), ("square", 6, 6, 4, 0));
         GridLego lego = LegoAt(4, 3)!;
-        lego.DoColldier();
-        lego.DoColldier();
+        // Two balls half a physics step below the brick's lower face, side by side, both flying straight up:
+        // both contacts begin in the same step and reach the brick in one delivery.
+        float speed = GConfigBattle.Instance.BallSpeedShot, radius = GConfigBattle.Instance.BallRadius;
+        float quarter = GConfigBattle.Instance.GridSize.x / 4f;
+        var balls = new List<Ball>();
+        foreach (float dx in new[] { -quarter, quarter })
+        {
+            Vector3 centre = lego.transform.position;
+            RaycastHit2D hit = Physics2D.CircleCast(new Vector2(centre.x + dx, centre.y - 3f), radius, Vector2.up, 5f);
+            Assert.True(hit.collider is not null && hit.collider.gameObject == lego.gameObject, "the brick is not above the ball");
+            Ball ball = GLoad.Load<Template>(BallManager.BallTemplatePath)!.Instantiate(null).GetComponent<Ball>()!;
+            ball.StartShot(new Vector3(hit.centroid.x, hit.centroid.y - speed * Time.fixedDeltaTime / 2f, 0), Vector2.up);
+            balls.Add(ball);
+        }
+        Host.Step();
+        Assert.All(balls, b => Assert.True(b.Velocity.y < 0, "a ball did not bounce off the brick in the step"));
         Assert.Equal(1, Count(GEventKey.LEGO_BROKEN));
         Assert.Equal(1, Effects(GConfigEffect.EffectType.LeGaoHit));
         Assert.Null(LegoAt(4, 3));
@@ -70,10 +84,23 @@ public sealed class BrickTests : BattleTestBase
         StartLevel(1, ("square", 2, 3, 5, 0));
         GridLego lego = LegoAt(4, 3)!;
         lego.DoColldier();
+        TrackEntry first = lego._gridAni!.state.GetCurrent(0)!;
+        Host.Step(3);
+        float played = first.TrackTime;
         lego.DoColldier();
         Assert.Equal((3, "3"), (lego.Life, lego._textLife!.text));
-        Assert.Equal(GridLego.AniHit, lego._gridAni!.state.GetCurrent(0)!.Animation.Name);
+        Assert.Equal(GridLego.AniHit, first.Animation.Name);
+        // A hit while the clip runs lets it run on; it is not started again.
+        Assert.Same(first, lego._gridAni.state.GetCurrent(0));
+        Assert.True(played > 0 && first.TrackTime >= played, $"the hit clip was restarted ({first.TrackTime} after {played})");
         Assert.Equal(0, Count(GEventKey.LEGO_BROKEN));
+
+        // Once it has played out, the next hit plays it again.
+        Host.Step((int)MathF.Ceiling(first.Duration * 60f) + 2);
+        lego.DoColldier();
+        TrackEntry again = lego._gridAni.state.GetCurrent(0)!;
+        Assert.NotSame(first, again);
+        Assert.Equal(GridLego.AniHit, again.Animation.Name);
     }
 
     [Fact]
