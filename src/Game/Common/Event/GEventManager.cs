@@ -40,12 +40,8 @@ public sealed class GEventManager : GSingleton<GEventManager>
             GLog.LogWarning($"AddAction({eventName}): its owner {owner} is already destroyed; ignored.");
             return;
         }
-        if (!IsValid(eventName, nameof(AddAction)) || ac is null)
-        {
-            if (ac is null) GLog.LogWarning($"AddAction({eventName}): no handler given; ignored.");
-            return;
-        }
         AddAction(eventName, ac);
+        if (eventName is null || ac is null) return;
         if (!_owned.TryGetValue(owner, out var entries))
         {
             _owned.Add(owner, entries = []);
