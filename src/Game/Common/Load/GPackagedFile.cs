@@ -1,6 +1,7 @@
 // Reads text files packaged with the game, in the engine's resource folder (Resources/ beside the
 // executable; the app copies src/Resources there). Paths are relative to that folder, with '/'
-// separators. Depends on the engine's Resources, GLog.
+// separators. A packaged file that is missing or cannot be decoded is damage to the install: it is
+// reported once per file through ActionDamaged (the app ends the run, asking for a reinstall).
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -13,6 +14,38 @@ public static class GPackagedFile
     {
         get => Resources.RootFolder;
         set => Resources.RootFolder = value!;
+    }
+
+    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+
+    /// <summary>Told "file … reason" when a packaged file is missing or damaged (the app ends the run).</summary>
+    public static Action<string>? ActionDamaged;
+
+    /// <summary>The first damaged packaged file reported this run, or null.</summary>
+    public static string? FirstDamaged { get; private set; }
+
+    /// <summary>Reports a packaged file that is missing or cannot be decoded: one error line, and
+    /// <see cref="ActionDamaged"/> told (once per file).</summary>
+    public static void ReportDamaged(string relativePath, string reason)
+    {
+        lock (Reported)
+        {
+            if (!Reported.Add(relativePath)) return;
+            FirstDamaged ??= relativePath;
+        }
+        string text = $"file {relativePath} {reason}";
+        GLog.LogError($"Packaged {text}.");
+        ActionDamaged?.Invoke(text);
+    }
+
+    /// <summary>Forgets what was reported (tests that damage files on purpose).</summary>
+    public static void ResetReports()
+    {
+        lock (Reported)
+        {
+            Reported.Clear();
+            FirstDamaged = null;
+        }
     }
 
     /// <summary>The file's text, or null when it is missing or cannot be read (logged).</summary>
