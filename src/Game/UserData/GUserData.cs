@@ -248,8 +248,8 @@ public sealed class GUserData : GSingletonMono<GUserData>
             _resetCopies.Insert(0, Path.GetFileName(copy));
         }
         if (_resetCopies.Count == 0) return null;
-        string notice = "Your saved game could not be read and was reset. A copy was kept as "
-            + string.Join(", ", _resetCopies) + ".";
+        string notice = "Your saved game could not be read\nand starts afresh. A copy was kept as\n"
+            + string.Join(",\n", _resetCopies);
         _resetCopies.Clear();
         return notice;
     }
