@@ -10,11 +10,12 @@ public static class GInstallCheck
     /// <summary>True when every config asset and atlas loads; false after reporting the first that does not.</summary>
     public static bool Run()
     {
+        int before = GPackagedFile.DamagedCount;
         _ = GGameConfig.Instance;
         _ = GConfigBattle.Instance;
         _ = GConfigEffect.Instance;
         _ = OrvNetHttp.NetHttpConfig.Instance;
-        if (GPackagedFile.FirstDamaged is not null) return false;
+        if (GPackagedFile.DamagedCount != before) return false;
         GGameConfig config = GGameConfig.Instance;
         foreach (string atlas in new[] { config.AtlasCommon, config.AtlasBall, config.AtlasFlag })
         {

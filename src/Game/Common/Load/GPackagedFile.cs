@@ -1,7 +1,7 @@
 // Reads text files packaged with the game, in the engine's resource folder (Resources/ beside the
 // executable; the app copies src/Resources there). Paths are relative to that folder, with '/'
 // separators. A packaged file that is missing or cannot be decoded is damage to the install: it is
-// reported once per file through ActionDamaged (the app ends the run, asking for a reinstall).
+// reported through ActionDamaged (the app ends the run, asking for a reinstall).
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -16,36 +16,22 @@ public static class GPackagedFile
         set => Resources.RootFolder = value!;
     }
 
-    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+    private static int s_damagedCount;
 
     /// <summary>Told "file … reason" when a packaged file is missing or damaged (the app ends the run).</summary>
     public static Action<string>? ActionDamaged;
 
-    /// <summary>The first damaged packaged file reported this run, or null.</summary>
-    public static string? FirstDamaged { get; private set; }
+    /// <summary>How many damaged packaged files were reported this run.</summary>
+    public static int DamagedCount => Volatile.Read(ref s_damagedCount);
 
     /// <summary>Reports a packaged file that is missing or cannot be decoded: one error line, and
-    /// <see cref="ActionDamaged"/> told (once per file).</summary>
+    /// <see cref="ActionDamaged"/> told.</summary>
     public static void ReportDamaged(string relativePath, string reason)
     {
-        lock (Reported)
-        {
-            if (!Reported.Add(relativePath)) return;
-            FirstDamaged ??= relativePath;
-        }
+        Interlocked.Increment(ref s_damagedCount);
         string text = $"file {relativePath} {reason}";
         GLog.LogError($"Packaged {text}.");
         ActionDamaged?.Invoke(text);
-    }
-
-    /// <summary>Forgets what was reported (tests that damage files on purpose).</summary>
-    public static void ResetReports()
-    {
-        lock (Reported)
-        {
-            Reported.Clear();
-            FirstDamaged = null;
-        }
     }
 
     /// <summary>The file's text, or null when it is missing or cannot be read (logged).</summary>
