@@ -238,10 +238,17 @@ public sealed class GUserData : GSingletonMono<GUserData>
     }
 
     /// <summary>The notice for the player when a stored value or the whole store could not be read and
-    /// was reset (naming the copies kept); given once per run, null when there is none.</summary>
+    /// was reset (naming the copies kept), or the store could not be opened at all (the session runs in
+    /// memory); given once per run, null when there is none.</summary>
     public string? TakeResetNotice()
     {
         KeyValueStore store = KeyValueStore.Default;
+        if (!_isStoreResetTold && !store.IsPersistent)
+        {
+            // Nothing was lost on disk, but nothing of this session will be kept either.
+            _isStoreResetTold = true;
+            return "Your saved game could not be opened\nand this session is not saved.\nThe log says why.";
+        }
         if (!_isStoreResetTold && store.WasReset && store.DamagedCopyPath is string copy)
         {
             _isStoreResetTold = true;
