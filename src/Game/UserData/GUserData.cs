@@ -169,7 +169,8 @@ public sealed class GUserData : GSingletonMono<GUserData>
     public void SaveChanged()
     {
         double now = Time.UnscaledTimeAsDouble;
-        if (now < _nextSaveTry) return;
+        // A try due at this very tick runs, whatever the rounding of the frame times.
+        if (now + 0.01 < _nextSaveTry) return;
         List<(string Key, string Reason)> failed = SaveMarked(TimeSpan.Zero);
         if (failed.Count == 0)
         {
