@@ -61,7 +61,7 @@ public static class LogFile
             Log.MessageReceived -= Write;
             try { s_writer?.Dispose(); }
             catch (IOException) { }
-            if (DroppedLines > 0) TellConsole($"{DroppedLines} log lines could not be written to '{Path}'.");
+            if (DroppedLines > 0 && Path is not null) TellConsole($"{DroppedLines} log lines could not be written to '{Path}'.");
             s_writer = null;
             Path = null;
         }

@@ -50,6 +50,42 @@ public class AppReliabilityTests : IDisposable
     }
 
     [SkippableFact]
+    public void AKilledCopyLeavesNoLockBehind()
+    {
+        string app = App();
+        var info = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (string a in new[] { app, "--headless", "--seconds", "100000", "--data-dir", _data.Path }) info.ArgumentList.Add(a);
+        using var running = System.Diagnostics.Process.Start(info)!;
+        try
+        {
+            long end = Environment.TickCount64 + 30_000;
+            while (true)
+            {
+                using (DataFolderLock? probe = DataFolderLock.TryAcquire(_data.Path))
+                {
+                    if (probe is null) break; // the running copy holds it
+                }
+                if (running.HasExited) Assert.Fail("the App ended early: " + running.StandardError.ReadToEnd());
+                Assert.True(Environment.TickCount64 < end, "the App never took the data folder's lock");
+                Thread.Sleep(20);
+            }
+        }
+        finally
+        {
+            running.Kill(entireProcessTree: true); // SIGKILL: no clean-up runs in the App
+            running.WaitForExit(10_000);
+        }
+
+        using DataFolderLock? after = DataFolderLock.TryAcquire(_data.Path);
+        Assert.NotNull(after);
+    }
+
+    [SkippableFact]
     public void TheTerminalGetsWarningsErrorsAndWhereTheLogIsUnlessVerbose()
     {
         string app = App();
