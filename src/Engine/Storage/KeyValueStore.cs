@@ -35,8 +35,6 @@ public sealed class KeyValueStore : IDisposable
     private const long TypeString = 0;
     private const long TypeInt = 1;
     private const long TypeFloat = 2;
-    private const int SqliteBusy = 5;
-    private const int SqliteLocked = 6;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
     private static readonly byte[] SqliteHeader = "SQLite format 3\0"u8.ToArray();
