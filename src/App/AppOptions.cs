@@ -26,5 +26,8 @@ public sealed record AppOptions
     /// <summary>Scene to start at instead of the usual first one.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>Every log line on the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     public bool Help { get; init; }
 }

@@ -18,6 +18,7 @@ public static class AppOptionsParser
           --level N           start Level mode at level N (1 or more)
           --server URL        use this game server (http or https)
           --scene NAME        start at this scene instead (EngineDemo, UIDemo, …: for checking one part)
+          --verbose           print every log line on the terminal, not only warnings and errors
           --help              print this text
         """;
 
@@ -50,6 +51,10 @@ public static class AppOptionsParser
                 case "--autoplay":
                     if (!NoValue(name, inline, out error)) return null;
                     o = o with { Autoplay = true };
+                    continue;
+                case "--verbose":
+                    if (!NoValue(name, inline, out error)) return null;
+                    o = o with { Verbose = true };
                     continue;
             }
 

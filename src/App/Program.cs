@@ -1,6 +1,6 @@
-// Entry point: reads the options, sets up the data folder and log, registers the scenes and runs
-// the window or the headless host. Exit codes: 0 done, 1 no display or a failure, 2 bad options,
-// 3 damaged game data.
+// Entry point: reads the options, takes the data folder's lock, sets up the log, registers the scenes
+// and runs the window or the headless host. Exit codes: 0 done, 1 no display or a failure, 2 bad
+// options, 3 damaged game data, 4 another copy runs on the same data folder.
 using BrickVolley.Engine;
 using BrickVolley.Game;
 using BrickVolley.Samples;
@@ -11,6 +11,11 @@ public static class Program
 {
     /// <summary>Exit code of a run that found the packaged game data damaged.</summary>
     public const int DamagedDataExitCode = 3;
+
+    /// <summary>Exit code of a run that found another copy running on its data folder.</summary>
+    public const int FolderInUseExitCode = 4;
+
+    public const string LogFileName = "BrickVolley.log";
 
     public static int Main(string[] args)
     {
@@ -30,7 +35,12 @@ public static class Program
         AppOptions.Current = options;
 
         if (options.DataDir is not null) DataPaths.SetOverride(options.DataDir);
-        LogFile.Open(DataPaths.PathOf("BrickVolley.log"));
+        // The terminal gets warnings and errors; the log file gets everything.
+        Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        using DataFolderLock? folderLock = LockDataFolder(out int lockExitCode);
+        if (folderLock is null && lockExitCode != 0) return lockExitCode;
+        LogFile.Open(DataPaths.PathOf(LogFileName));
+        if (LogFile.Path is string logPath) Say($"Brick Volley log: {logPath}");
         try
         {
             return Run(options);
@@ -53,19 +63,52 @@ public static class Program
         }
     }
 
+    /// <summary>The data folder's lock, or null with the exit code when another copy holds it (or the
+    /// folder cannot hold a lock file: then the game runs on without one).</summary>
+    private static DataFolderLock? LockDataFolder(out int exitCode)
+    {
+        exitCode = 0;
+        try
+        {
+            DataFolderLock? held = DataFolderLock.TryAcquire(DataPaths.Root);
+            if (held is not null) return held;
+            Say($"Brick Volley is already running with the data folder {DataPaths.Root}. "
+                + "Close it first, or start this copy with --data-dir DIR to use another folder.");
+            exitCode = FolderInUseExitCode;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The data folder {DataPaths.Root} cannot be locked ({e.Message}); a second copy on it would not be stopped.");
+            return null;
+        }
+    }
+
+    private static void Say(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (IOException) { }
+    }
+
     private static int Run(AppOptions options)
     {
         if (options.Seed is int seed) RandomSource.Seed(seed);
         if (options.Server is not null) OrvNetHttp.NetHttpConfig.SetHostOverride(options.Server);
         Log.Info($"Brick Volley {Application.version} starting ({(options.Headless ? "headless" : "window")}); data in {DataPaths.Root}.");
 
-        // The game cannot run on damaged data: say so and end with its own exit code.
-        GTableData.ActionLoadFailed = reason =>
+        // The game cannot run on damaged data: say so and end with its own exit code, before any
+        // saved data is read.
+        Action<string> damaged = reason =>
         {
             Log.Error($"The game's data is damaged ({reason}). Reinstall Brick Volley.");
             Application.Quit(DamagedDataExitCode);
         };
-        MainThread.Post(() => _ = GTableData.Instance);
+        GTableData.ActionLoadFailed = damaged;
+        GPackagedFile.ActionDamaged = damaged;
+        MainThread.Post(() =>
+        {
+            if (GInstallCheck.Run()) _ = GTableData.Instance;
+        });
 
         GameScenes.Register();
         EngineDemoScene.Register();

@@ -30,6 +30,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public bool Open()
     {
         if (_open) return true;
+        if (!SoundDeviceProbe.HasDevice(out string none))
+        {
+            Log.Info($"No sound device ({none}); the audio library is not started.");
+            return false;
+        }
         try
         {
             Raylib.InitAudioDevice();

@@ -14,11 +14,15 @@ internal static class HostLoop
     private static volatile bool s_interrupted;
     private static bool s_cancelHooked;
 
+    /// <summary>What Raylib itself prints (to standard output, outside our log): its warnings when the
+    /// console shows every line, else its errors only.</summary>
+    internal static TraceLogLevel LibraryLogLevel => Log.ConsoleLevel == LogLevel.Info ? TraceLogLevel.Warning : TraceLogLevel.Error;
+
     /// <summary>Binds the engine to this thread and sets what the game reads of the host.</summary>
     public static void Start(bool headless, int viewportWidth, int viewportHeight)
     {
         // Raylib also loads images and sounds without a window; only its warnings are worth a line.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(LibraryLogLevel);
         EngineLoop.Initialise();
         Application.IsHeadless = headless;
         Application.isFocused = true;

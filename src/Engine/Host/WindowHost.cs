@@ -31,7 +31,7 @@ public sealed class WindowHost : IDisposable
         int vw = Math.Max(1, _options.ViewportWidth), vh = Math.Max(1, _options.ViewportHeight);
         try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetTraceLogLevel(HostLoop.LibraryLogLevel);
             ConfigFlags flags = ConfigFlags.ResizableWindow;
             if (_options.VSync) flags |= ConfigFlags.VSyncHint;
             if (_options.Antialias) flags |= ConfigFlags.Msaa4xHint;

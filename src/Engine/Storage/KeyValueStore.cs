@@ -7,18 +7,24 @@
 // WAL mode with synchronous=FULL, so each commit is fsynced into the write-ahead log before the call
 // returns (fullfsync on macOS): a commit survives the process being killed (the log is replayed on the
 // next open) and power loss. Save() is therefore a no-op kept for callers. Where WAL is unavailable the
-// rollback journal with synchronous=FULL gives the same guarantee, only slower.
+// rollback journal with synchronous=FULL gives the same guarantee, only slower. The WAL is checkpointed
+// every 256 pages and cut back to 1 MB (journal_size_limit), and emptied when the store is closed.
+//
+// Writes never wait long: a write that finds the file locked by another process waits the busy time-out
+// (5 ms by default) and fails. Every Set* answers whether the value was written; a refused write (locked,
+// disk full, read-only file) is logged once per streak of failures, not once per write, and the caller
+// may try again later (LastWriteError says why it failed).
 //
 // Damage: a file that is not SQLite, has a broken header, fails quick_check or has another table layout is
 // moved aside to store.db.damaged-<UTC time> (its -wal and -shm follow as store.db.damaged-<time>-wal/-shm,
-// so the copy still opens), one Log.Error line names file and reason, and a fresh store starts. A file
-// locked by another process is waited for (busy timeout, 5 s); a write still blocked after that is logged
-// and dropped. When the file cannot be used at all the store logs it and runs in memory for the session.
+// so the copy still opens), one Log.Error line names file and reason, and a fresh store starts
+// (WasReset tells the game, so it can tell the player). When the file cannot be used at all the store
+// logs it and runs in memory for the session.
 //
 // One connection, prepared commands reused; every call takes a lock, so any thread may use it.
-// Depends on Microsoft.Data.Sqlite, DataPaths, Log.
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace BrickVolley.Engine;
 
@@ -33,6 +39,16 @@ public sealed class KeyValueStore : IDisposable
     private const int SqliteNotADatabase = 26;
     private static readonly byte[] SqliteHeader = "SQLite format 3\0"u8.ToArray();
 
+    /// <summary>How long a statement waits for a lock held by another process before it fails.</summary>
+    public static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromMilliseconds(5);
+
+    /// <summary>Pages after which the WAL is checkpointed, and the size it is cut back to (bytes).</summary>
+    public const int WalCheckpointPages = 256;
+    public const long WalSizeLimit = 1024 * 1024;
+
+    private const string UpsertSql = "INSERT INTO kv (key, type, value) VALUES (?1, ?2, ?3) "
+        + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
+
     private static readonly object DefaultGate = new();
     private static KeyValueStore? _default;
 
@@ -40,7 +56,8 @@ public sealed class KeyValueStore : IDisposable
     private readonly TimeSpan _busyTimeout;
     private SqliteConnection? _connection;
     private SqliteCommand? _select;
-    private SqliteCommand? _upsert;
+    private sqlite3_stmt? _upsert;
+    private bool _isWriteFailing;
     private SqliteCommand? _delete;
     private SqliteCommand? _deleteAll;
     private bool _disposed;
@@ -63,7 +80,7 @@ public sealed class KeyValueStore : IDisposable
     public KeyValueStore() : this(DataPaths.PathOf(FileName)) { }
 
     /// <summary>Opens (or creates) the store in the given file; its folder is created when missing.</summary>
-    public KeyValueStore(string filePath) : this(filePath, TimeSpan.FromSeconds(5)) { }
+    public KeyValueStore(string filePath) : this(filePath, DefaultBusyTimeout) { }
 
     internal KeyValueStore(string filePath, TimeSpan busyTimeout)
     {
@@ -79,9 +96,44 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>False when the file could not be used and the store keeps its values in memory only.</summary>
     public bool IsPersistent { get; private set; }
 
-    public void SetString(string key, string value) => Write(key, TypeString, value ?? string.Empty);
-    public void SetInt(string key, int value) => Write(key, TypeInt, (long)value);
-    public void SetFloat(string key, float value) => Write(key, TypeFloat, float.IsNaN(value) ? DBNull.Value : (double)value);
+    /// <summary>The file was found damaged this session, moved aside and replaced by a fresh store.</summary>
+    public bool WasReset { get; private set; }
+
+    /// <summary>Where the damaged file was moved, when <see cref="WasReset"/>; otherwise null.</summary>
+    public string? DamagedCopyPath { get; private set; }
+
+    /// <summary>Why the last write failed; null once a write succeeds.</summary>
+    public string? LastWriteError { get; private set; }
+
+    /// <summary>Stores the text; false when the write was refused (locked, full, read-only).</summary>
+    public bool SetString(string key, string value) => Write(key, TypeString, value ?? string.Empty);
+
+    /// <summary>Stores the text, waiting up to <paramref name="waitForLock"/> for a lock held elsewhere
+    /// (for a last save at exit, where a longer wait is worth it).</summary>
+    public bool SetString(string key, string value, TimeSpan waitForLock)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            SetBusyTimeout(waitForLock);
+            try { return SetString(key, value); }
+            finally { SetBusyTimeout(_busyTimeout); }
+        }
+    }
+    public bool SetInt(string key, int value) => Write(key, TypeInt, (long)value);
+    public bool SetFloat(string key, float value) => Write(key, TypeFloat, float.IsNaN(value) ? null : (double)value);
+
+    /// <summary>The key's value of any type as text (a blob as Base64); null when the key is missing.</summary>
+    public string? GetAsText(string key)
+    {
+        if (!Read(key, null, out object? v)) return null;
+        return v switch
+        {
+            null => string.Empty,
+            byte[] blob => Convert.ToBase64String(blob),
+            _ => Convert.ToString(v, CultureInfo.InvariantCulture) ?? string.Empty,
+        };
+    }
 
     public string GetString(string key, string defaultValue = "")
         => Read(key, TypeString, out object? v) ? Convert.ToString(v, CultureInfo.InvariantCulture) ?? defaultValue : defaultValue;
@@ -128,6 +180,13 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
+    /// <summary>Stops the file from growing past its present size (SQLite's max_page_count, for this
+    /// connection), as a full disk would; tests use it.</summary>
+    internal void CapPages()
+    {
+        lock (_gate) Exec("PRAGMA max_page_count = " + Scalar("PRAGMA page_count"));
+    }
+
     /// <summary>Disposes the default store without opening it (tests, and the app at exit).</summary>
     internal static void ResetDefault()
     {
@@ -138,16 +197,56 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    private void Write(string key, long type, object value)
+    private bool Write(string key, long type, object? value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Run(() =>
+        lock (_gate)
         {
-            _upsert!.Parameters[0].Value = key;
-            _upsert.Parameters[1].Value = type;
-            _upsert.Parameters[2].Value = value;
-            _upsert.ExecuteNonQuery();
-        }, $"write key '{key}'");
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            (int code, string message) = Upsert(key, type, value);
+            if (IsDamageCode(code) && IsPersistent)
+            {
+                Recover(message);
+                (code, message) = Upsert(key, type, value);
+            }
+            if (code == raw.SQLITE_DONE)
+            {
+                if (_isWriteFailing) Log.Info($"Key-value store {FilePath}: writes work again.");
+                _isWriteFailing = false;
+                LastWriteError = null;
+                return true;
+            }
+            LastWriteError = OneLine(message);
+            if (!_isWriteFailing)
+            {
+                _isWriteFailing = true;
+                Log.Error($"Key-value store {FilePath}: cannot write key '{key}' ({LastWriteError}); "
+                    + "further refused writes are not logged until one succeeds.");
+            }
+            return false;
+        }
+    }
+
+    /// <summary>One step of the prepared upsert: SQLite's result code and message. It runs on the raw
+    /// statement so a lock costs one busy time-out, not the driver's retry loop of a second or more.</summary>
+    private (int Code, string Message) Upsert(string key, long type, object? value)
+    {
+        sqlite3_stmt stmt = _upsert!;
+        raw.sqlite3_bind_text(stmt, 1, key);
+        raw.sqlite3_bind_int64(stmt, 2, type);
+        switch (value)
+        {
+            case string text: raw.sqlite3_bind_text(stmt, 3, text); break;
+            case long n: raw.sqlite3_bind_int64(stmt, 3, n); break;
+            case double d: raw.sqlite3_bind_double(stmt, 3, d); break;
+            default: raw.sqlite3_bind_null(stmt, 3); break;
+        }
+        int code = raw.sqlite3_step(stmt);
+        string message = code == raw.SQLITE_DONE ? string.Empty : raw.sqlite3_errmsg(_connection!.Handle).utf8_to_string();
+        raw.sqlite3_reset(stmt);
+        raw.sqlite3_clear_bindings(stmt);
+        if (code != raw.SQLITE_DONE && message.Length == 0) message = raw.sqlite3_errstr(code).utf8_to_string();
+        return (code, message);
     }
 
     /// <summary>True when the key holds a value of <paramref name="type"/> (any type when null).</summary>
@@ -247,6 +346,8 @@ public sealed class KeyValueStore : IDisposable
             return;
         }
         Log.Error($"Key-value store {FilePath} is damaged ({reason}); moved it to {aside} and started a fresh store.");
+        WasReset = true;
+        DamagedCopyPath = aside;
         try
         {
             OpenFile();
@@ -299,7 +400,12 @@ public sealed class KeyValueStore : IDisposable
             DefaultTimeout = Math.Max(1, (int)Math.Ceiling(_busyTimeout.TotalSeconds)),
         }.ToString());
 
-        Exec($"PRAGMA busy_timeout = {(int)_busyTimeout.TotalMilliseconds}");
+        SetBusyTimeout(_busyTimeout);
+    }
+
+    private void SetBusyTimeout(TimeSpan wait)
+    {
+        if (_connection is not null) raw.sqlite3_busy_timeout(_connection.Handle, (int)Math.Clamp(wait.TotalMilliseconds, 0, int.MaxValue));
     }
 
     /// <summary>WAL with a full sync on every commit (fullfsync where the platform has it).</summary>
@@ -308,6 +414,8 @@ public sealed class KeyValueStore : IDisposable
         string mode = Scalar("PRAGMA journal_mode = WAL");
         if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
             Log.Warning($"Key-value store {FilePath}: WAL journal unavailable, using '{mode}' with full sync.");
+        Exec($"PRAGMA wal_autocheckpoint = {WalCheckpointPages}");
+        Exec($"PRAGMA journal_size_limit = {WalSizeLimit}");
         Exec("PRAGMA synchronous = FULL");
         Exec("PRAGMA fullfsync = ON");
         Exec("PRAGMA checkpoint_fullfsync = ON");
@@ -359,8 +467,13 @@ public sealed class KeyValueStore : IDisposable
     {
         Exec("CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID");
         _select = Prepare("SELECT type, value FROM kv WHERE key = $key", "$key");
-        _upsert = Prepare("INSERT INTO kv (key, type, value) VALUES ($key, $type, $value) "
-            + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value", "$key", "$type", "$value");
+        int rc = raw.sqlite3_prepare_v2(_connection!.Handle, UpsertSql, out sqlite3_stmt upsert);
+        if (rc != raw.SQLITE_OK)
+        {
+            upsert.Dispose();
+            throw new SqliteException(raw.sqlite3_errmsg(_connection.Handle).utf8_to_string(), rc);
+        }
+        _upsert = upsert;
         _delete = Prepare("DELETE FROM kv WHERE key = $key", "$key");
         _deleteAll = Prepare("DELETE FROM kv");
     }
@@ -390,11 +503,18 @@ public sealed class KeyValueStore : IDisposable
 
     private void CloseConnection()
     {
+        if (_connection is not null && IsPersistent)
+        {
+            // Leave no WAL behind; a reader of another process may keep it, which is fine.
+            try { Exec("PRAGMA wal_checkpoint(TRUNCATE)"); }
+            catch (SqliteException) { }
+        }
         _select?.Dispose();
         _upsert?.Dispose();
         _delete?.Dispose();
         _deleteAll?.Dispose();
-        _select = _upsert = _delete = _deleteAll = null;
+        _select = _delete = _deleteAll = null;
+        _upsert = null;
         _connection?.Dispose();
         _connection = null;
     }
@@ -403,5 +523,7 @@ public sealed class KeyValueStore : IDisposable
     private static string OneLine(string reason)
         => string.Join("; ", reason.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)).TrimEnd('.');
 
-    private static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+    private static bool IsDamage(SqliteException e) => IsDamageCode(e.SqliteErrorCode);
+
+    private static bool IsDamageCode(int code) => (code & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
 }

@@ -76,8 +76,11 @@ public sealed class GPlatform : GSingletonMono<GPlatform>
         Shake.Shake();
     }
 
-    /// <summary>Stores the text under the key unchanged.</summary>
-    public void SaveUserData(string _key, string _data) => GPlayerPrefsX.SetString(_key, _data);
+    /// <summary>Stores the text under the key unchanged; false when the store refused the write.</summary>
+    public bool SaveUserData(string _key, string _data) => GPlayerPrefsX.SetString(_key, _data);
+
+    /// <summary>As above, waiting up to <paramref name="_wait"/> for a lock held by another program.</summary>
+    public bool SaveUserData(string _key, string _data, TimeSpan _wait) => GPlayerPrefsX.SetString(_key, _data, _wait);
 
     /// <summary>Calls back at once with the text stored under the key, or empty text.</summary>
     public void GetUserData(string _key, Action<string>? _ac)

@@ -32,6 +32,15 @@ public abstract class GUserBase
         if (DataKey().Length > 0) IsSave = true;
     }
 
+    /// <summary>A stored number brought into its range, with a warning naming it when it was outside.</summary>
+    protected int Clamped(string what, int value, int min, int max)
+    {
+        if (value >= min && value <= max) return value;
+        int clamped = Math.Clamp(value, min, max);
+        GLog.LogWarning($"Player data {DataKey()}: {what} {value} lies outside {min}..{max}; {clamped} is used.");
+        return clamped;
+    }
+
     /// <summary>Reads the stored record: <paramref name="loaded"/> gets it when there is one that parses,
     /// otherwise <paramref name="missing"/> runs (a text that does not parse is kept aside by the store).
     /// Sets IsInit in both cases.</summary>

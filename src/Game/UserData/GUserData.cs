@@ -4,8 +4,14 @@
 // Stored form of a unit: its record's compact JSON → UTF-8 → gzip → AES-128-CBC (player-data key and IV
 // from the settings) → Base64, under the unit's key in the device's key-value store. A stored value that
 // does not decode or parse is kept under a backup key ("<key>.bad", then "<key>.bad.2" …) and the unit
-// starts from its defaults. Main thread only. Depends on GUserBase and the units, GPlatform, GTableData,
-// GSpriteAtlas, GLog, GString, GSettings, GEventManager, the engine's Application, Screen and coroutines.
+// starts from its defaults; so does a value that is not text or decodes to more than MaxValueBytes.
+// A unit stays marked until a write of it succeeds: a write the store refuses (locked by another
+// program, disk full, read-only file) is tried again after 1 s, 2 s, 4 s … (at most MaxRetryDelay
+// apart); each try costs the frame at most the store's short busy time-out. The save at quit waits up
+// to QuitSaveBudget seconds in all for a lock and logs every unit it could not write.
+// When a stored value or the whole store had to be reset, TakeResetNotice gives the player's notice once.
+// Main thread only.
+using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
 using BrickVolley.Engine;
@@ -19,12 +25,26 @@ public sealed class GUserData : GSingletonMono<GUserData>
 
     public const string BackupSuffix = ".bad";
 
+    /// <summary>The largest decoded size of a stored value (bytes); a larger one is damaged.</summary>
+    public const int MaxValueBytes = 4 * 1024 * 1024;
+
+    /// <summary>The longest wait between two tries of a refused save (seconds).</summary>
+    public const float MaxRetryDelay = 32f;
+
+    /// <summary>How long the save at quit may wait for a locked store, in all (seconds).</summary>
+    public const float QuitSaveBudget = 2f;
+
     /// <summary>The player-data cipher key and IV (16 ASCII characters each), from the settings.</summary>
     public static readonly string AES_KEY = GSettings.Get("PlayerDataKey");
     public static readonly string AES_IV = GSettings.Get("PlayerDataIV");
 
     private readonly List<GUserBase> _dataUnit = [];
     private readonly HashSet<string> _failedSaves = new(StringComparer.Ordinal);
+    private readonly List<string> _resetCopies = [];
+    private readonly HashSet<string> _keepAsStored = new(StringComparer.Ordinal);
+    private bool _isStoreResetTold;
+    private double _nextSaveTry;
+    private float _retryDelay;
     private bool _isQuitHooked;
     private bool _isNetLinked;
     private bool? _isCipherUsable;
@@ -141,9 +161,38 @@ public sealed class GUserData : GSingletonMono<GUserData>
         }
     }
 
-    /// <summary>Writes every loaded unit marked for saving, in unit order.</summary>
+    /// <summary>Seconds until the next try after a refused save; 0 while saves succeed.</summary>
+    public float RetryDelay => _retryDelay;
+
+    /// <summary>Writes every loaded unit marked for saving, in unit order, unless a refused save asked
+    /// to wait; a unit whose write fails stays marked and the wait before the next try doubles.</summary>
     public void SaveChanged()
     {
+        double now = Time.UnscaledTimeAsDouble;
+        // A try due at this very tick runs, whatever the rounding of the frame times.
+        if (now + 0.01 < _nextSaveTry) return;
+        List<(string Key, string Reason)> failed = SaveMarked(TimeSpan.Zero);
+        if (failed.Count == 0)
+        {
+            _retryDelay = 0f;
+            return;
+        }
+        _retryDelay = _retryDelay <= 0f ? 1f : MathF.Min(_retryDelay * 2f, MaxRetryDelay);
+        _nextSaveTry = now + _retryDelay;
+        foreach ((string key, string reason) in failed)
+        {
+            // Said once per failing streak; the unit stays marked.
+            if (_failedSaves.Add(key))
+                GLog.LogError($"Player data {key} cannot be saved ({reason}); it stays marked and is tried again after 1 s, 2 s, 4 s … (at most {MaxRetryDelay:0} s apart).");
+        }
+    }
+
+    /// <summary>One write of every marked unit, each waiting up to what is left of <paramref name="wait"/>
+    /// for a lock; the keys that could not be written, with why.</summary>
+    private List<(string Key, string Reason)> SaveMarked(TimeSpan wait)
+    {
+        var failed = new List<(string, string)>();
+        var clock = Stopwatch.StartNew();
         foreach (GUserBase unit in _dataUnit)
         {
             if (!unit.IsInit || !unit.IsSave) continue;
@@ -153,24 +202,64 @@ public sealed class GUserData : GSingletonMono<GUserData>
                 unit.IsSave = false;
                 continue;
             }
+            if (_keepAsStored.Contains(key)) continue;
+            string? reason;
             try
             {
-                SaveUserData(key, unit.DataValue());
-                unit.IsSave = false;
-                _failedSaves.Remove(key);
+                TimeSpan left = wait - clock.Elapsed;
+                reason = SaveUserData(key, unit.DataValue(), left > TimeSpan.Zero ? left : TimeSpan.Zero)
+                    ? null
+                    : LastStoreError();
             }
             catch (Exception e) when (e is CryptographicException or InvalidOperationException or NotSupportedException
                                           or IOException or ObjectDisposedException)
             {
-                // Kept marked, so the next save tries again; said once per failing streak.
-                if (_failedSaves.Add(key)) GLog.LogError($"Player data {key} cannot be saved ({e.Message}); will try again.");
+                reason = e.Message;
+            }
+            if (reason is null)
+            {
+                unit.IsSave = false;
+                if (_failedSaves.Remove(key)) GLog.Log($"Player data {key} is saved again.");
+            }
+            else
+            {
+                failed.Add((key, reason));
             }
         }
+        return failed;
     }
+
+    private static string LastStoreError() => KeyValueStore.Default.LastWriteError ?? "the store refused the write";
 
     private void OnQuitting()
     {
-        if (IsInit) SaveChanged();
+        if (!IsInit) return;
+        foreach ((string key, string reason) in SaveMarked(TimeSpan.FromSeconds(QuitSaveBudget)))
+            GLog.LogError($"Player data {key} could not be saved at exit ({reason}); its latest changes are lost.");
+    }
+
+    /// <summary>The notice for the player when a stored value or the whole store could not be read and
+    /// was reset (naming the copies kept), or the store could not be opened at all (the session runs in
+    /// memory); given once per run, null when there is none.</summary>
+    public string? TakeResetNotice()
+    {
+        KeyValueStore store = KeyValueStore.Default;
+        if (!_isStoreResetTold && !store.IsPersistent)
+        {
+            // Nothing was lost on disk, but nothing of this session will be kept either.
+            _isStoreResetTold = true;
+            return "Your saved game could not be opened\nand this session is not saved.\nThe log says why.";
+        }
+        if (!_isStoreResetTold && store.WasReset && store.DamagedCopyPath is string copy)
+        {
+            _isStoreResetTold = true;
+            _resetCopies.Insert(0, Path.GetFileName(copy));
+        }
+        if (_resetCopies.Count == 0) return null;
+        string notice = "Your saved game could not be read\nand starts afresh. A copy was kept as\n"
+            + string.Join(",\n", _resetCopies);
+        _resetCopies.Clear();
+        return notice;
     }
 
     /// <summary>The decoded text stored under the key, through the callback before this returns:
@@ -182,17 +271,20 @@ public sealed class GUserData : GSingletonMono<GUserData>
         string raw = _key.Length == 0 || !IsCipherUsable() ? string.Empty : ReadRaw(_key);
         if (string.IsNullOrEmpty(raw))
         {
+            // A row of another type reads as empty text: it is damage too, never a missing value.
+            string? other = _key.Length == 0 ? null : GPlayerPrefsX.GetAsText(_key);
+            if (!string.IsNullOrEmpty(other)) KeepDamaged(_key, other, "the stored value is not text");
             _ac(false, string.Empty);
             return;
         }
         string json;
         try
         {
-            json = Decrypt(raw);
+            json = DecryptStored(raw);
         }
-        catch (Exception e) when (e is FormatException or CryptographicException or InvalidDataException
-                                      or DecoderFallbackException or ArgumentException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever way a value fails to decode (Base64, cipher, gzip, size, UTF-8), it is damaged.
             KeepDamaged(_key, raw, $"the value does not decode: {e.Message}");
             _ac(false, string.Empty);
             return;
@@ -200,27 +292,40 @@ public sealed class GUserData : GSingletonMono<GUserData>
         _ac(true, json);
     }
 
-    /// <summary>Stores the encoded text under the key (durable when this returns).</summary>
-    public void SaveUserData(string _key, string _data)
+    /// <summary>Stores the encoded text under the key (durable when this returns); false when the store
+    /// refused the write.</summary>
+    public bool SaveUserData(string _key, string _data) => SaveUserData(_key, _data, TimeSpan.Zero);
+
+    private bool SaveUserData(string key, string data, TimeSpan waitForLock)
     {
-        ArgumentNullException.ThrowIfNull(_key);
-        ArgumentNullException.ThrowIfNull(_data);
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(data);
         if (!IsCipherUsable()) throw new CryptographicException("the player-data key or IV setting is unusable");
-        WriteRaw(_key, Encrypt(_data));
+        return WriteRaw(key, Encrypt(data), waitForLock);
     }
 
     public static string Encrypt(string _data) => GString.GZipEncrypt(_data, AES_KEY, AES_IV);
 
     public static string Decrypt(string _data) => GString.GZipDecrypt(_data, AES_KEY, AES_IV);
 
+    /// <summary>Decrypt with the size cap of a stored value.</summary>
+    private static string DecryptStored(string data) => GString.GZipDecrypt(data, AES_KEY, AES_IV, MaxValueBytes);
+
     /// <summary>Keeps the value now stored under the key aside, so defaults written later cannot lose it.</summary>
     public void KeepDamaged(string _key, string _reason) => KeepDamaged(_key, ReadRaw(_key), _reason);
 
-    private static void KeepDamaged(string key, string raw, string reason)
+    private void KeepDamaged(string key, string raw, string reason)
     {
         if (string.IsNullOrEmpty(raw)) return;
         string backup = BackupKey(key, raw);
-        if (ReadRaw(backup) != raw) WriteRaw(backup, raw);
+        if (ReadRaw(backup) != raw && !WriteRaw(backup, raw, TimeSpan.Zero))
+        {
+            // Without its copy the damaged value must not be overwritten: the unit is not saved this run.
+            GLog.LogError($"Player data {key} cannot be read ({reason}) and no copy can be kept ({LastStoreError()}); it is left as stored.");
+            _keepAsStored.Add(key);
+            return;
+        }
+        if (!_resetCopies.Contains(backup)) _resetCopies.Add(backup);
         GLog.LogError($"Player data {key} cannot be read ({reason}); the unit starts from its defaults and the stored value is kept under {backup}.");
     }
 
@@ -261,11 +366,11 @@ public sealed class GUserData : GSingletonMono<GUserData>
         return result ?? string.Empty;
     }
 
-    private static void WriteRaw(string key, string value)
+    private static bool WriteRaw(string key, string value, TimeSpan waitForLock)
     {
         GPlatform? platform = GPlatform.Instance;
-        if (platform is not null) platform.SaveUserData(key, value);
-        else GPlayerPrefsX.SetString(key, value);
+        if (platform is not null) return platform.SaveUserData(key, value, waitForLock);
+        return GPlayerPrefsX.SetString(key, value, waitForLock);
     }
 
     /// <summary>The new-day check: a later local day than the stored one tells every unit.</summary>

@@ -26,7 +26,8 @@ public class AppProcessTests : IDisposable
         Assert.True(code == 0, err);
         string log = File.ReadAllText(Path.Combine(_data.Path, "BrickVolley.log"));
         Assert.Contains("starting (headless)", log);
-        Assert.DoesNotContain("Error", log);
+        // No line at the error level (a message may hold the word, as a refused sign-in's does).
+        Assert.DoesNotMatch(@"(?m)^\S+ \S+ Error ", log);
     }
 
     [SkippableTheory]

@@ -181,9 +181,9 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void WriteWaitsForAnotherWriterToFinish()
+    public void WriteWaitsWithinItsBusyTimeoutForAnotherWriterToFinish()
     {
-        using var store = new KeyValueStore(_path);
+        using var store = new KeyValueStore(_path, TimeSpan.FromSeconds(5));
         store.SetInt("k", 1);
         using var log = new LogCapture(_path);
 

@@ -119,6 +119,6 @@ public sealed class SingletonTests : GameTestBase
         Assert.Equal(0.1f, asset.Interval);
         Assert.Empty(asset.Values);
         Assert.Same(asset, AbsentConfigProbe.Instance);
-        Assert.True(log.Has(LogLevel.Warning, "ConfigAsset/AbsentConfigProbe"));
+        Assert.True(log.Has(LogLevel.Error, "Packaged file ConfigAsset/AbsentConfigProbe.json is missing"));
     }
 }

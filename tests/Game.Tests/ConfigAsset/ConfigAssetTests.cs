@@ -64,7 +64,7 @@ public sealed class ConfigAssetTests : GameTestBase
 
     public static TheoryData<string, string?, LogLevel> BadFiles => new()
     {
-        { "missing", null, LogLevel.Warning },
+        { "missing", null, LogLevel.Error },
         { "not JSON", "{ \"BallRadius\": 0.15, ", LogLevel.Error },
         { "wrong member type", "{ \"GridRowColumn\": \"eleven\" }", LogLevel.Error },
         { "JSON null", "null", LogLevel.Error },

@@ -174,6 +174,33 @@ public sealed class AnalyticsTests : AdsTestBase
         Assert.Equal(JsonValueKind.Null, Param(only, "nan").ValueKind);
     }
 
+    [Fact]
+    public void FilesAreJsonLinesWithoutAByteOrderMarkFromTheirFirstByte()
+    {
+        var sink = new AnalyticsSink("raw.jsonl");
+        sink.Append("first", new AnalyticsParameter("n", 1));
+        sink.Append("second");
+
+        byte[] bytes = File.ReadAllBytes(sink.FilePath);
+        Assert.Equal((byte)'{', bytes[0]);
+        // A strict reader: every line, the first included, parses from its own first byte.
+        string[] lines = new System.Text.UTF8Encoding(false, true).GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["first", "second"], lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+    }
+
+    [Fact]
+    public void FilesRotateBySizeKeepingTwoOldOnes()
+    {
+        var sink = new AnalyticsSink("rotating.jsonl", maxBytes: 2048);
+        for (int i = 0; i < 200; i++) sink.Append("event", new AnalyticsParameter("i", i), new AnalyticsParameter("pad", new string('p', 100)));
+
+        string folder = Path.GetDirectoryName(sink.FilePath)!;
+        string[] files = Directory.GetFiles(folder, "rotating.jsonl*").Select(Path.GetFileName).Order().ToArray()!;
+        Assert.Equal(["rotating.jsonl", "rotating.jsonl.1", "rotating.jsonl.2"], files);
+        Assert.All(files, f => Assert.True(new FileInfo(Path.Combine(folder, f)).Length < 2048 + 512, f));
+        Assert.Equal(199, Param(Events(sink)[^1], "i").GetInt32());
+    }
+
     /// <summary>Runs frames until the condition holds, for work that finishes on a worker thread.</summary>
     private static void WaitFor(Func<bool> condition)
     {

@@ -188,6 +188,8 @@ public sealed class PlayerDataStoreTests : PlayerDataTestBase
         { "JSON array", () => GUserData.Encrypt("[1,2,3]") },
         { "member of the wrong type", () => GUserData.Encrypt("{\"Coin\":\"lots\"}") },
         { "JSON null", () => GUserData.Encrypt("null") },
+        // A few KB stored that unzip past the size cap (a bomb): refused without decoding it all.
+        { "decodes past the size cap", () => GUserData.Encrypt("{\"Coin\":1,\"Pad\":\"" + new string('a', GUserData.MaxValueBytes + 1) + "\"}") },
     };
 
     private const string Profile = "{\"Today\":20000,\"IsVibration\":false,\"Coin\":900,\"BallSkin\":3,\"BallSkinOwn\":[1,3]}";

@@ -1,5 +1,6 @@
 // Hands out sprites from the common, ball and flag atlases. A name is looked up once and its answer,
-// found or not, cached until the next scene switch; names are unique across the three atlases.
+// found or not, cached until the next scene switch; names are unique across the three atlases. An atlas
+// that cannot be loaded is reported as damage to the install.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -39,7 +40,7 @@ public sealed class GSpriteAtlas : GSingletonMono<GSpriteAtlas>
     private static SpriteAtlas? LoadAtlas(string path)
     {
         SpriteAtlas? atlas = GLoad.Load<SpriteAtlas>(path);
-        if (atlas is null) GLog.LogError($"atlas not found: {path}");
+        if (atlas is null) GPackagedFile.ReportDamaged(path + ".atlas.json", "is missing or damaged (its index or its picture cannot be read)");
         return atlas;
     }
 }

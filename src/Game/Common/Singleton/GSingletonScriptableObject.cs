@@ -1,7 +1,8 @@
 // Base of config assets: a data object read once, on first use, from the packaged JSON file
 // ConfigAsset/<type name>.json (the engine's JSON rules: public fields by name, enums as integers,
-// missing members keep their defaults). A missing or unreadable file is logged and gives an asset with
-// every field at its default. Main thread only. Depends on the engine's JSON, GPackagedFile, GLog.
+// missing members keep their defaults). A missing or unreadable file is damage to the install: it is
+// reported as such (the app ends the run) and gives an asset with every field at its default.
+// Main thread only.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -20,15 +21,16 @@ public abstract class GSingletonScriptableObject<T> where T : GSingletonScriptab
 
     private static T Load()
     {
-        string? text = GPackagedFile.ReadText(ResourcePath + ".json");
+        string file = ResourcePath + ".json";
+        string? text = GPackagedFile.ReadText(file);
         if (text is null)
         {
-            GLog.LogWarning($"Config asset {ResourcePath} is missing; using defaults.");
+            GPackagedFile.ReportDamaged(file, "is missing");
             return new T();
         }
         if (!Json.TryDeserialize(text, out T? asset, out string error))
         {
-            GLog.LogError($"Config asset {ResourcePath} cannot be read ({error}); using defaults.");
+            GPackagedFile.ReportDamaged(file, $"is damaged ({error})");
             return new T();
         }
         return asset;

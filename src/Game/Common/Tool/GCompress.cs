@@ -32,14 +32,33 @@ public static class GCompress
         return output.ToArray();
     }
 
-    public static byte[] DecompressGzip(byte[] bytes)
+    public static byte[] DecompressGzip(byte[] bytes) => DecompressGzip(bytes, int.MaxValue);
+
+    /// <summary>Unzips, refusing with an InvalidDataException a stream whose content would pass
+    /// <paramref name="maxBytes"/> (read in pieces, so a small bomb never fills memory).</summary>
+    public static byte[] DecompressGzip(byte[] bytes, int maxBytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         CheckGzipSize(bytes);
         using var input = new MemoryStream(bytes, writable: false);
         using var gzip = new GZipStream(input, CompressionMode.Decompress);
         using var output = new MemoryStream();
-        gzip.CopyTo(output);
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
+        try
+        {
+            int read;
+            while ((read = gzip.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                if (output.Length + read > maxBytes)
+                    throw new InvalidDataException($"gzip content is larger than {maxBytes} bytes.");
+                output.Write(buffer, 0, read);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
         byte[] result = output.ToArray();
         CheckGzipTrailer(bytes, result);
         return result;

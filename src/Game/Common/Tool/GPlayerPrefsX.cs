@@ -24,19 +24,26 @@ public static class GPlayerPrefsX
 
     public static void Save() => Store.Save();
 
-    public static void SetInt(string key, int n) => Store.SetInt(key, n);
+    /// <summary>Set* answer whether the value was written (false: the store refused it, logged there).</summary>
+    public static bool SetInt(string key, int n) => Store.SetInt(key, n);
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
-    public static void SetFloat(string key, float f) => Store.SetFloat(key, f);
+    public static bool SetFloat(string key, float f) => Store.SetFloat(key, f);
 
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
 
-    public static void SetString(string key, string str) => Store.SetString(key, str);
+    public static bool SetString(string key, string str) => Store.SetString(key, str);
+
+    /// <summary>Stores the text, waiting up to <paramref name="waitForLock"/> for a lock held by another program.</summary>
+    public static bool SetString(string key, string str, TimeSpan waitForLock) => Store.SetString(key, str, waitForLock);
+
+    /// <summary>The key's value of any stored type as text; null when the key is missing.</summary>
+    public static string? GetAsText(string key) => Store.GetAsText(key);
 
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
 
-    public static void SetBool(string key, bool b) => Store.SetInt(key, b ? 1 : 0);
+    public static bool SetBool(string key, bool b) => Store.SetInt(key, b ? 1 : 0);
 
     public static bool GetBool(string key, bool defaultValue = false) => Store.GetInt(key, defaultValue ? 1 : 0) != 0;
 
@@ -107,8 +114,7 @@ public static class GPlayerPrefsX
         string joined = string.Join(separator, array.Select(text));
         try
         {
-            Store.SetString(key, joined);
-            return true;
+            return Store.SetString(key, joined);
         }
         catch (Exception e) when (e is ObjectDisposedException or InvalidOperationException or IOException)
         {

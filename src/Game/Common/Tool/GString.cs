@@ -63,6 +63,11 @@ public static class GString
     public static string GZipDecrypt(string _str, string _key, string _iv)
         => Text(GCompress.DecompressGzip(GEncrypt.AESDecrypt(FromBase64Bytes(_str), _key, _iv)));
 
+    /// <summary>As GZipDecrypt, refusing (InvalidDataException) text that unzips to more than
+    /// <paramref name="maxBytes"/> bytes, without ever holding more.</summary>
+    public static string GZipDecrypt(string _str, string _key, string _iv, int maxBytes)
+        => Text(GCompress.DecompressGzip(GEncrypt.AESDecrypt(FromBase64Bytes(_str), _key, _iv), maxBytes));
+
     public static string BrotliEncrypt(string _str, string _key, string _iv)
         => Convert.ToBase64String(GEncrypt.AESEncrypt(GCompress.CompressBrotli(Bytes(_str)), _key, _iv));
 

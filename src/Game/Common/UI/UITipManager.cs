@@ -1,6 +1,7 @@
 // The scene's top tip: a short text on a background that fits the text, shown for a given time. A
 // second tip while one shows replaces it and restarts the time. The time is real time, so a tip also
-// goes away while the game is paused. One per scene. Depends on GText and the engine's routines.
+// goes away while the game is paused. A text of several lines grows the background downwards; one
+// wider than MaxTextWidth is drawn smaller so it stays on the screen. One per scene. Layout units.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -10,6 +11,11 @@ public sealed class UITipManager : GSingletonInScene<UITipManager>
     /// <summary>Background width beyond the text's, in layout units.</summary>
     public const float TipPadding = 60f;
 
+    /// <summary>The widest text a tip shows at its own size; a wider one is scaled down to this.</summary>
+    public const float MaxTextWidth = 480f;
+
+    private float _fontSize;
+    private float _bgHeight;
     private GameObject? _nodeTopTip;
     private RectTransform? _rectTopTipBg;
     private GText? _textTopTip;
@@ -54,9 +60,23 @@ public sealed class UITipManager : GSingletonInScene<UITipManager>
             return;
         }
         _nodeTopTip.SetActive(true);
+        if (_fontSize <= 0f)
+        {
+            _fontSize = _textTopTip.Text.fontSize;
+            _bgHeight = _rectTopTipBg.sizeDelta.y;
+        }
+        _textTopTip.Text.fontSize = _fontSize;
         _textTopTip.SetText(_str ?? string.Empty);
-        float width = _textTopTip.PreferredWidth + TipPadding;
-        _rectTopTipBg.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, width);
+        float widest = _textTopTip.PreferredWidth;
+        if (widest > MaxTextWidth)
+        {
+            _textTopTip.Text.fontSize = _fontSize * MaxTextWidth / widest;
+            widest = _textTopTip.PreferredWidth;
+        }
+        float textHeight = _textTopTip.PreferredHeight;
+        _textTopTip.Rect.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, textHeight);
+        _rectTopTipBg.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, widest + TipPadding);
+        _rectTopTipBg.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, Math.Max(_bgHeight, textHeight + TipPadding));
         if (_hideRoutine is not null) StopCoroutine(_hideRoutine);
         float seconds = float.IsFinite(_hide) ? Math.Max(0f, _hide) : 0f;
         _hideRoutine = StartCoroutine(HideAfter(seconds));

@@ -12,6 +12,9 @@ public sealed class GUserBattle : GUserBase
     /// <summary>Snapshots kept per history; the last is the newest.</summary>
     public const int MaxSnapshots = 2;
 
+    /// <summary>The largest brick life (and ball count, row) a stored board may hold: what a brick can show.</summary>
+    public const int MaxBrickLife = 99_999;
+
     private int _score;
     private readonly List<CheckerboardInfo> _checkerboardData = [];
 
@@ -27,8 +30,36 @@ public sealed class GUserBattle : GUserBase
     public override void InitData() => LoadRecord<UserData>(record =>
     {
         record.Repair();
+        record.Best = Clamped("best", record.Best, 0, int.MaxValue);
+        for (int i = 0; i < record.CheckerboardInfos.Count; i++) record.CheckerboardInfos[i] = Checked(record.CheckerboardInfos[i]);
         Data = record;
     });
+
+    /// <summary>A stored snapshot with its numbers in range and each cell once (the first kept), in one pass.</summary>
+    private CheckerboardInfo Checked(CheckerboardInfo info)
+    {
+        var seen = new HashSet<(int, int)>();
+        var grids = new List<GridInfo>(Math.Min(info.Grids.Count, 1024));
+        int duplicates = 0;
+        foreach (GridInfo cell in info.Grids)
+        {
+            if (!seen.Add((cell.Grid.x, cell.Grid.y)))
+            {
+                duplicates++;
+                continue;
+            }
+            grids.Add(cell.Type == Obstacle.ObstacleType.Grid
+                ? cell with { BrickLife = Clamped("brick life", cell.BrickLife, 1, MaxBrickLife) }
+                : cell);
+        }
+        if (duplicates > 0) GLog.LogWarning($"Player data {DataKey()}: {duplicates} cells of a stored board repeat a cell; dropped.");
+        return info with
+        {
+            Grids = grids,
+            BallNumber = Clamped("ball count", info.BallNumber, 1, MaxBrickLife),
+            RowNumber = Clamped("row", info.RowNumber, 0, MaxBrickLife),
+        };
+    }
 
     public override void DoNewDay() { }
 

@@ -15,6 +15,7 @@ public sealed class GUserCommon : GUserBase
         record =>
         {
             record.BallSkinOwn ??= [];
+            record.Coin = Clamped("coins", record.Coin, 0, int.MaxValue);
             Data = record;
         },
         () =>

@@ -9,7 +9,14 @@ public sealed class GUserLevel : GUserBase
 
     public override string DataValue() => Engine.Json.Serialize(Data);
 
-    public override void InitData() => LoadRecord<UserData>(record => Data = record);
+    public override void InitData() => LoadRecord<UserData>(record =>
+    {
+        // Without a level table there is no upper bound to hold it to.
+        int max = GTableData.Instance?.DLevelGen.MaxLevel ?? 0;
+        int last = max >= 1 ? max : int.MaxValue;
+        record.CurrentLevel = Clamped("level", record.CurrentLevel, 1, last);
+        Data = record;
+    });
 
     public override void DoNewDay() { }
 

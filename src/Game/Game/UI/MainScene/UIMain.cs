@@ -15,6 +15,9 @@ public sealed class UIMain : Behaviour
     public GButton? _btnShop;
     public GButton? _btnRank;
 
+    /// <summary>How long the notice of a reset save stays up (real seconds).</summary>
+    public const float ResetNoticeSeconds = 8f;
+
     /// <summary>True once the menu has run its start (player data ready, buttons set).</summary>
     public bool IsReady { get; private set; }
 
@@ -37,6 +40,8 @@ public sealed class UIMain : Behaviour
         while (UIManager.Instance is { IsPreloaded: false }) yield return null;
         yield return null;
 
+        // A save that had to be reset is told once, on the first menu after it happened.
+        if (data.TakeResetNotice() is string notice) UITipManager.Instance?.ShowTopTip(notice, ResetNoticeSeconds);
         if (_btnEndless is not null) UIGuid.Instance?.ActionGuid(GuidType.EnterEndless, _btnEndless.Rect);
         if (data.DBattle.CurrentMode == GUserBattle.GameMode.Level)
         {

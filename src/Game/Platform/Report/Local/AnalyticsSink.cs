@@ -1,7 +1,9 @@
 // Where an analytics service's events go on the desktop: one JSON line per event appended to a file of
 // its own in the data folder, {"name":…,"parameters":{…},"time":"<UTC, ISO 8601>","seq":n}, parameters
-// in the order given; seq counts events across every sink of the run, so the files merge in order. Any thread. A file that cannot be written is logged (once per failing streak) and the
-// event is dropped; the game goes on. Depends on GTimeStamp's clock, GLog, the engine's DataPaths.
+// in the order given; seq counts events across every sink of the run, so the files merge in order.
+// UTF-8 without a byte-order mark, so every line is plain JSON. The file is rotated by size: once it
+// holds MaxBytes it becomes name.1 (name.1 becomes name.2; two old files are kept). Any thread. A file
+// that cannot be written is logged (once per failing streak) and the event is dropped; the game goes on.
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -9,8 +11,13 @@ using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
 
-public sealed class AnalyticsSink(string fileName)
+public sealed class AnalyticsSink(string fileName, long maxBytes = AnalyticsSink.DefaultMaxBytes)
 {
+    /// <summary>Size at which a file is rotated (bytes), and how many old files are kept.</summary>
+    public const long DefaultMaxBytes = 5 * 1024 * 1024;
+    public const int KeptFiles = 2;
+
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
     private static long s_sequence;
 
     private readonly object _gate = new();
@@ -32,7 +39,8 @@ public sealed class AnalyticsSink(string fileName)
                 string path = FilePath;
                 string? folder = Path.GetDirectoryName(path);
                 if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                File.AppendAllText(path, line + "\n", Encoding.UTF8);
+                RotatingFiles.ShiftIfFull(path, maxBytes, KeptFiles);
+                File.AppendAllText(path, line + "\n", Utf8NoBom);
                 _isFailing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
