@@ -10,7 +10,6 @@ public class FolderMapTests
     public static readonly IReadOnlyDictionary<(string, string), string> Allowed = new Dictionary<(string, string), string>
     {
         [("Common/Load", "Common/Singleton")] = "GLoad is a persistent singleton; config-asset singletons read their file through GPackagedFile.",
-        [("Common/Log", "Common/Singleton")] = "GLog is a persistent singleton; the singleton bases log what goes wrong through GLog.",
         [("Common/Log", "Common/Tool")] = "Log lines carry GTimeStamp times; the tools log bad input through GLog.",
         [("ConfigAsset", "Game/Battle")] = "GConfigBattle keys its templates by brick and prop type; the battle reads its tuning from it.",
         [("Game/Battle", "UserData")] = "Board snapshots store obstacle, brick and prop types; the battle reads and writes its records.",
