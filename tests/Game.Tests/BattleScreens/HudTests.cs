@@ -81,6 +81,39 @@ public sealed class HudTests : BattleScreensTestBase
         Assert.Equal(previous.BallNumber, Balls.BallNumber);
     }
 
+    [Theory]
+    [InlineData("add balls")]
+    [InlineData("undo")]
+    public void A_board_changed_by_a_video_is_the_board_resumed_after_a_restart(string _video)
+    {
+        StartGame(GUserBattle.GameMode.Endless);
+        ShootUp();
+        FinishRound();
+        Frames(2);
+        ShootUp();
+        FinishRound();
+        RunSeconds(2);
+        int before = Balls.BallNumber;
+
+        WatchVideo(_video == "add balls" ? Hud._adsAddBall! : Hud._adsBack!);
+        Frames(30);
+        List<string> cells = Cells(Board.BuildCheckerboardInfo());
+        (int balls, int rows) = (Balls.BallNumber, Grids.RowNumber);
+        if (_video == "add balls") Assert.Equal(before + UIBattle.AddBallNumber, balls);
+        RunSeconds(3);
+
+        Online = false;
+        Relaunch();
+        var host = new HeadlessHost();
+        BattleScene.Register();
+        GUserData.Instance!.DBattle.CurrentMode = GUserBattle.GameMode.Endless;
+        SceneManager.LoadScene(GSceneKey.BattleScene);
+        Assert.True(host.RunUntil(() => BattleManager.Instance is { IsStarted: true }, 5), "the battle did not start again");
+        host.Step(15);
+        Assert.Equal((balls, rows), (Balls.BallNumber, Grids.RowNumber));
+        Assert.Equal(cells, Cells(Board.BuildCheckerboardInfo()));
+    }
+
     [Fact]
     public void Level_label_shows_the_level_and_ignores_the_score()
     {
