@@ -114,7 +114,6 @@ public sealed class AnimationState
     {
         ClipBinding[] b = e.Bindings;
         float t = e.AnimationTime;
-        for (int k = 0; k < b.Length; k++) b[k].ResetColour();
         for (int k = 0; k < b.Length; k++) b[k].Apply(t);
         for (int k = 0; k < b.Length; k++) b[k].Commit();
     }
