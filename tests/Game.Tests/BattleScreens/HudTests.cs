@@ -114,6 +114,46 @@ public sealed class HudTests : BattleScreensTestBase
         Assert.Equal(cells, Cells(Board.BuildCheckerboardInfo()));
     }
 
+    /// <summary>Where a touch begins: the HUD strip's score, best read-out and the gap beside pause, the ad banner,
+    /// the field, and the launcher's strip below the field.</summary>
+    private static Vector2 TouchStart(string _where)
+    {
+        UIBattle hud = Hud;
+        Vector3 launcher = Screen(Balls.StartPosition);
+        return _where switch
+        {
+            "score" => Centre((RectTransform)hud._textScore!.transform),
+            "best" => Centre((RectTransform)EngineObject.FindObjectOfType<UIBest>()!.transform),
+            "beside pause" => Centre((RectTransform)hud._btnPause!.transform) + new Vector2(70, 0),
+            "banner" => Centre(EngineObject.FindObjectOfType<LocalAdBanner>()!.Rect!),
+            "field" => Screen(Balls.StartPosition + new Vector3(1, 6, 0)),
+            "below the field" => new Vector2(launcher.x, launcher.y - 20),
+            _ => throw new ArgumentOutOfRangeException(nameof(_where)),
+        };
+    }
+
+    [Theory]
+    [InlineData("score", false)]
+    [InlineData("best", false)]
+    [InlineData("beside pause", false)]
+    [InlineData("banner", false)]
+    [InlineData("field", true)]
+    [InlineData("below the field", true)]
+    public void Only_touches_that_begin_on_the_field_or_below_it_aim_and_fire(string _where, bool _fires)
+    {
+        StartGame(GUserBattle.GameMode.Endless);
+        GPlatform.Instance!.ADS.TopOn.SetBannerShow(true); // a first game shows none of its own
+        Until(() => Sdk!.IsBannerVisible && EngineObject.FindObjectOfType<LocalAdBanner>() is { gameObject.activeInHierarchy: true }, "no banner");
+        Vector2 start = TouchStart(_where);
+
+        Host.PointerDown(start);
+        Host.PointerMove(Screen(Balls.StartPosition + new Vector3(-1, 5, 0)));
+        Host.PointerUp();
+        Frames(2);
+
+        Assert.Equal(_fires, Count(GEventKey.BATTLE_ROUND_START) == 1);
+    }
+
     [Fact]
     public void Level_label_shows_the_level_and_ignores_the_score()
     {
