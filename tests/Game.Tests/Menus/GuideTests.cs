@@ -166,6 +166,34 @@ public class GuideTests : MenusTestBase
     }
 
     [Fact]
+    public void AScreenOpenedOverThePropGuideDrawsAboveItAndTakesItsTaps()
+    {
+        StartLevelBattle(d =>
+        {
+            d.DGuid.FinishGuid(GuidType.EnterEndless);
+            d.DGuid.FinishGuid(GuidType.Operation);
+            UseSturdyLevel(true);
+        });
+        CountRoundEnds();
+        ShootUp();
+        FinishRound(0);
+        Assert.True(Guide.Hand!.gameObject.activeSelf);
+
+        Manager.OpenUI(UIName.Pause, UIManager.UIOpenMode.Add);
+        Until(() => IsOpen(UIName.Pause), "the pause screen did not open");
+        Host.Step(30);
+        UIPause pause = Screen<UIPause>(UIName.Pause);
+        Assert.True(pause.GetComponent<Canvas>()!.sortingOrder > Guide.GetComponent<Canvas>()!.sortingOrder,
+            "the guide draws over the pause screen");
+
+        Tap(pause._btnContinue!);
+        Host.Step(30);
+        Assert.False(IsOpen(UIName.Pause));
+        Assert.True(Guide.Hand.gameObject.activeSelf);
+        Assert.False(Finished.IsFinishGuid(GuidType.Prop));
+    }
+
+    [Fact]
     public void TheHoleCoversTheScreenOnceAndOnlyTheWindowFollowsLaterSizes()
     {
         StartMenu(d => d.DGuid.FinishGuid(GuidType.EnterEndless));
