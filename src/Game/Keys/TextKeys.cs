@@ -91,6 +91,7 @@ public static class TextKeys
     public const string RankHall = "rank_hall";
     public const string RankTimeLeft = "rank_time_left";
     public const string RankNoNet = "rank_no_net";
+    public const string RankNoServer = "rank_no_server";
     public const string RankHallEmpty = "rank_hall_empty";
     public const string RankWaiting = "rank_waiting";
     public const string RankNotRanked = "rank_not_ranked";
