@@ -66,6 +66,8 @@ public static class Program
         };
         MainThread.Post(() => _ = GTableData.Instance);
 
+        // A developer's run: the level-test picker opens every level.
+        UILevelTest.IsAllLevelsOverride = options.Level is not null;
         GameScenes.Register();
         EngineDemoScene.Register();
         GUIDemoScene.Register();
