@@ -85,6 +85,9 @@ public static class TextKeys
     public const string SettingsPrivacy = "settings_privacy";
     public const string SettingsVersion = "settings_version";
     public const string SettingsRate = "settings_rate";
+    public const string LinkNotSet = "link_not_set";
+    public const string LinkFailed = "link_failed";
+    public const string LinkCopied = "link_copied";
     public const string RankTitle = "rank_title";
     public const string RankGlobal = "rank_global";
     public const string RankRegion = "rank_region";
