@@ -59,15 +59,20 @@ public sealed class HudTests : BattleScreensTestBase
         Assert.Equal(before + UIBattle.AddBallNumber, DBattle.GetCheckerboardInfo().BallNumber);
     }
 
-    [Fact]
-    public void Undo_video_puts_back_the_board_from_before_the_last_turn()
+    private void PlayTwoRounds()
     {
-        StartGame(GUserBattle.GameMode.Endless);
         ShootUp();
         FinishRound();
         Frames(2);
         ShootUp();
         FinishRound();
+    }
+
+    [Fact]
+    public void Undo_video_puts_back_the_board_from_before_the_last_turn()
+    {
+        StartGame(GUserBattle.GameMode.Endless);
+        PlayTwoRounds();
         Frames(2);
         GUserBattle.CheckerboardInfo previous = DBattle.Data.CheckerboardInfos[^2];
         Assert.NotEqual(Cells(previous), Cells(Board.BuildCheckerboardInfo()));
@@ -87,11 +92,7 @@ public sealed class HudTests : BattleScreensTestBase
     public void A_board_changed_by_a_video_is_the_board_resumed_after_a_restart(string _video)
     {
         StartGame(GUserBattle.GameMode.Endless);
-        ShootUp();
-        FinishRound();
-        Frames(2);
-        ShootUp();
-        FinishRound();
+        PlayTwoRounds();
         RunSeconds(2);
         int before = Balls.BallNumber;
 

@@ -148,12 +148,7 @@ public class LevelTests : MenusTestBase
     private void PickerListsEveryLevel()
     {
         GUserData data = StartWithLevels(10, 1);
-        Tap(Find<UIMain>()._btnLevelPlay!);
-        var level = Screen<UILevel>(UIName.Level);
-        Until(() => level.IsBuilt, "the level list was not built");
-        Tap(level._btnShowTest!);
-        UILevelTest picker = level._levelTest!;
-        Until(() => picker.IsBuilt, "the picker was not built");
+        UILevelTest picker = OpenPicker();
 
         Assert.Equal(Enumerable.Range(1, 10), picker.Items.Select(i => i.Level));
         Assert.Equal(600f, picker._parent!.rect.height, 1);
