@@ -119,7 +119,15 @@ public sealed class AnimationState
     }
 
     /// <summary>The component is gone: entries end without events and objects keep their look.</summary>
-    internal void Drop() => _tracks.Clear();
+    internal void Drop()
+    {
+        foreach (TrackEntry? e in _tracks)
+        {
+            if (e is null) continue;
+            foreach (ClipBinding b in e.Bindings) b.Detach();
+        }
+        _tracks.Clear();
+    }
 
     private void Advance(int track, TrackEntry e, double dt)
     {

@@ -137,6 +137,13 @@ internal sealed class ClipBinding
         _applied = true;
     }
 
+    /// <summary>The component went away: the object keeps its look, and the channel no longer colours it.</summary>
+    internal void Detach()
+    {
+        _colours?.Forget(this);
+        _colours = null;
+    }
+
     /// <summary>The entry ended: the object gets back what the channel changed.</summary>
     internal void Release()
     {

@@ -32,6 +32,9 @@ internal sealed class ColourLayers
         Compose();
     }
 
+    /// <summary>Drops a channel and leaves the colour as it is.</summary>
+    internal void Forget(ClipBinding binding) => _active.Remove(binding);
+
     /// <summary>Base colour, then every bound channel's current value in the order they bound.</summary>
     internal void Compose()
     {
