@@ -57,15 +57,15 @@ public sealed class RankScreenTests : RankScreenTestBase
         Assert.True(Visible(screen.NodeNoServer));
         Assert.True(Visible(screen.BtnRetry));
         Assert.False(Visible(screen.RankGlobal) || Visible(screen.RankRegion) || Visible(screen.RankHall) || Visible(screen.NodeNoNet));
+        // Without a league state the board has no time left to show.
+        screen.RankGlobal!.UpdateData();
+        Assert.False(screen.RankGlobal._nodeTime!.activeSelf);
 
         TestGameServer server = StartServer("--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Rival(server, "a", QuarterId.Of(Start), 40);
         Tap(screen.BtnRetry!.Rect);
         Pump(() => !screen.IsFetching);
         screen.Select(UIRank.RankType.Global);
-        // The boards are in; the league state, asked for after them, is not yet.
-        Assert.False(data.DRank.IsEnterData);
-        Assert.False(Visible(screen.RankGlobal!.TextTime));
 
         Assert.False(Visible(screen.NodeNoServer));
         Assert.True(Visible(screen.RankGlobal));
