@@ -110,6 +110,8 @@ public static class Program
             if (GInstallCheck.Run()) _ = GTableData.Instance;
         });
 
+        // A developer's run: the level-test picker opens every level.
+        UILevelTest.IsAllLevelsOverride = options.Level is not null;
         GameScenes.Register();
         EngineDemoScene.Register();
         GUIDemoScene.Register();

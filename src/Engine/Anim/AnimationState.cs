@@ -114,13 +114,20 @@ public sealed class AnimationState
     {
         ClipBinding[] b = e.Bindings;
         float t = e.AnimationTime;
-        for (int k = 0; k < b.Length; k++) b[k].ResetColour();
         for (int k = 0; k < b.Length; k++) b[k].Apply(t);
         for (int k = 0; k < b.Length; k++) b[k].Commit();
     }
 
     /// <summary>The component is gone: entries end without events and objects keep their look.</summary>
-    internal void Drop() => _tracks.Clear();
+    internal void Drop()
+    {
+        foreach (TrackEntry? e in _tracks)
+        {
+            if (e is null) continue;
+            foreach (ClipBinding b in e.Bindings) b.Detach();
+        }
+        _tracks.Clear();
+    }
 
     private void Advance(int track, TrackEntry e, double dt)
     {

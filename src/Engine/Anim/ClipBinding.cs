@@ -1,8 +1,8 @@
 // One clip channel bound to the object it animates while a track entry plays: what that object looked
 // like when the entry started, and what the channel last added. Offsets, turns and scale factors
-// are applied on top of the object's own values (so other code may move it meanwhile); colours and
+// are applied on top of the object's own values (so other code may move it meanwhile); colours are
+// composed with the other clips colouring the same renderer over its own colour (ColourLayers);
 // sprites are set from a base look, which follows any change other code makes in between frames.
-// Depends on ClipChannel, Transform, Renderer, SpriteRenderer.
 using V4 = System.Numerics.Vector4;
 
 namespace BrickVolley.Engine;
@@ -14,8 +14,8 @@ internal sealed class ClipBinding
     private Renderer? _renderer;
     private SpriteRenderer? _spriteRenderer;
     private Vector3 _restScale;
-    private Color _restColor;
-    private Color _writtenColor;
+    private ColourLayers? _colours;
+    private V4 _colourValue;
     private Sprite? _restSprite;
     private Sprite? _writtenSprite;
     private bool _restActive;
@@ -47,7 +47,7 @@ internal sealed class ClipBinding
             case ClipChannelKind.Flash:
                 _renderer = _target.gameObject.GetComponent<Renderer>();
                 if (_renderer is null) problem = $"no renderer on '{_target.gameObject.name}' to colour";
-                else _restColor = _writtenColor = _renderer.color;
+                else (_colours = ColourLayers.Of(_renderer)).Add(this);
                 break;
             case ClipChannelKind.Sprite:
                 _spriteRenderer = _target.gameObject.GetComponent<SpriteRenderer>();
@@ -67,21 +67,19 @@ internal sealed class ClipBinding
 
     private bool Usable => _target is not null && !_target.IsDestroyed;
 
-    /// <summary>First pass of a frame: colours back to their base, so several channels can blend.</summary>
-    internal void ResetColour()
-    {
-        if (!Usable || _renderer is null || _renderer.IsDestroyed) return;
-        if (_channel.Kind is not (ClipChannelKind.Tint or ClipChannelKind.Flash)) return;
-        // Someone else set the colour since the last frame: that is the new base.
-        if (_renderer.color != _writtenColor) _restColor = _renderer.color;
-        _renderer.color = _restColor;
-    }
-
     /// <summary>Last pass of a frame: remembers what the clip left, to tell other code's changes apart.</summary>
     internal void Commit()
     {
-        if (_renderer is { IsDestroyed: false }) _writtenColor = _renderer.color;
         if (_spriteRenderer is { IsDestroyed: false }) _writtenSprite = _spriteRenderer.sprite;
+    }
+
+    /// <summary>This colour channel's last value laid over <paramref name="under"/>; unchanged before its first pose.</summary>
+    internal Color ColourOver(Color under)
+    {
+        if (!_applied) return under;
+        return _channel.Kind == ClipChannelKind.Tint
+            ? under * ToColor(_colourValue)
+            : Color.Lerp(under, ToColor(_channel.Parameter), _colourValue.X);
     }
 
     /// <summary>Second pass: the channel's value at <paramref name="t"/> seconds of the clip.</summary>
@@ -116,11 +114,10 @@ internal sealed class ClipBinding
                 break;
             }
             case ClipChannelKind.Tint:
-                if (_renderer is { IsDestroyed: false }) _renderer.color *= ToColor(_channel.Evaluate(t));
-                break;
             case ClipChannelKind.Flash:
-                if (_renderer is { IsDestroyed: false })
-                    _renderer.color = Color.Lerp(_renderer.color, ToColor(_channel.Parameter), _channel.Evaluate(t).X);
+                _colourValue = _channel.Evaluate(t);
+                _applied = true;
+                _colours?.Compose();
                 break;
             case ClipChannelKind.Sprite:
                 if (_spriteRenderer is { IsDestroyed: false })
@@ -140,9 +137,18 @@ internal sealed class ClipBinding
         _applied = true;
     }
 
+    /// <summary>The component went away: the object keeps its look, and the channel no longer colours it.</summary>
+    internal void Detach()
+    {
+        _colours?.Forget(this);
+        _colours = null;
+    }
+
     /// <summary>The entry ended: the object gets back what the channel changed.</summary>
     internal void Release()
     {
+        _colours?.Remove(this);
+        _colours = null;
         if (!Usable || !_applied) return;
         Transform tr = _target!;
         switch (_channel.Kind)
@@ -162,11 +168,6 @@ internal sealed class ClipBinding
             }
             case ClipChannelKind.Scale:
                 tr.localScale = Scaled(tr.localScale, V4.One);
-                break;
-            case ClipChannelKind.Tint:
-            case ClipChannelKind.Flash:
-                // A colour other code set after the last frame stays.
-                if (_renderer is { IsDestroyed: false } && _renderer.color == _writtenColor) _renderer.color = _restColor;
                 break;
             case ClipChannelKind.Sprite:
                 if (_spriteRenderer is { IsDestroyed: false } && ReferenceEquals(_spriteRenderer.sprite, _writtenSprite)) _spriteRenderer.sprite = _restSprite;

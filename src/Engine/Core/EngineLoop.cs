@@ -62,6 +62,7 @@ public static class EngineLoop
         Time.Reset();
         Input.Reset();
         Application.Reset();
+        Clipboard.Reset();
         FramesRun = 0;
     }
 

@@ -90,6 +90,7 @@ public sealed class WindowHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         HostLoop.Start(headless: false, _graphics.Width, _graphics.Height);
         HostLoop.HookInterrupt();
+        Clipboard.SystemWriter = Raylib.SetClipboardText;
         Application.targetFrameRate = _options.TargetFrameRate;
         int pacedAt = _options.TargetFrameRate;
         var clock = Stopwatch.StartNew();
@@ -138,6 +139,7 @@ public sealed class WindowHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         _graphics.Dispose();
+        Clipboard.SystemWriter = null;
         Raylib.CloseWindow();
         s_windowOpen = false;
     }

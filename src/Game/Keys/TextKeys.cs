@@ -85,12 +85,16 @@ public static class TextKeys
     public const string SettingsPrivacy = "settings_privacy";
     public const string SettingsVersion = "settings_version";
     public const string SettingsRate = "settings_rate";
+    public const string LinkNotSet = "link_not_set";
+    public const string LinkFailed = "link_failed";
+    public const string LinkCopied = "link_copied";
     public const string RankTitle = "rank_title";
     public const string RankGlobal = "rank_global";
     public const string RankRegion = "rank_region";
     public const string RankHall = "rank_hall";
     public const string RankTimeLeft = "rank_time_left";
     public const string RankNoNet = "rank_no_net";
+    public const string RankNoServer = "rank_no_server";
     public const string RankHallEmpty = "rank_hall_empty";
     public const string RankWaiting = "rank_waiting";
     public const string RankNotRanked = "rank_not_ranked";

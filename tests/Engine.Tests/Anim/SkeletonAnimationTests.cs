@@ -144,6 +144,33 @@ public class SkeletonAnimationTests : EngineTestBase
         Assert.Equal(new Color(0, 0, 1, 1), r.color);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(-5)]
+    [InlineData(40)]
+    public void TwoAnimationsColouringOneRendererLeaveItsOwnColourWhenBothEnd(int _tintAfterFlash)
+    {
+        SkeletonAnimation a = Skeleton();
+        Transform body = Body(a);
+        ShapeRenderer r = body.gameObject.GetComponent<ShapeRenderer>()!;
+        Color own = new(0.2f, 0.6f, 1f, 1f);
+        r.color = own;
+        SkeletonAnimation tint = body.gameObject.AddComponent<SkeletonAnimation>();
+        tint.AddClip(new SkeletonClip("Tint", 0.3f).Tint("", Ease.Linear, (0f, new Color(1f, 0.5f, 0.4f, 0.5f)), (0.3f, Color.white)));
+
+        if (_tintAfterFlash < 0) tint.AnimationState.SetAnimation(0, "Tint", false);
+        Step(Math.Max(0, -_tintAfterFlash));
+        a.AnimationState.SetAnimation(0, "Shock", false);
+        Step(Math.Max(0, _tintAfterFlash));
+        if (_tintAfterFlash >= 0) tint.AnimationState.SetAnimation(0, "Tint", false);
+        Step(3);
+        Assert.NotEqual(own, r.color);
+        Step(60);
+
+        Near(own, r.color);
+    }
+
     [Fact]
     public void ColourSetByTheGameDuringAFlashIsKept()
     {

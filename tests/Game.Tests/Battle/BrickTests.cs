@@ -69,6 +69,21 @@ public sealed class BrickTests : BattleTestBase
     }
 
     [Fact]
+    public void A_bomb_hit_by_a_ball_gets_its_own_colour_back_once_the_animations_end()
+    {
+        StartLevel(1, ("bomb", 4, 6, 9, 0), ("square", 8, 10, 9, 0));
+        GridLego bomb = Grids.Legos.GetAllLegos().Single(l => l.LType == GridLego.LegoType.Bomb);
+        Color before = bomb._meshRenderer!.color;
+
+        ShootAt(bomb.transform.position);
+        Assert.True(Host.RunUntil(() => bomb.Life < 9, 10), "the ball did not hit the bomb");
+        FinishRound();
+        Host.Step(60);
+
+        Assert.Equal(before, bomb._meshRenderer.color);
+    }
+
+    [Fact]
     public void A_bomb_destroying_three_bricks_shows_four_explosions_and_three_break_effects()
     {
         StartLevel(1, ("bomb", 4, 4, 1, 0), ("square", 3, 4, 9, 0), ("square", 5, 5, 9, 0), ("square", 4, 3, 9, 0), ("square", 8, 10, 9, 0));

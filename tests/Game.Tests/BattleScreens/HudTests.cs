@@ -59,15 +59,20 @@ public sealed class HudTests : BattleScreensTestBase
         Assert.Equal(before + UIBattle.AddBallNumber, DBattle.GetCheckerboardInfo().BallNumber);
     }
 
-    [Fact]
-    public void Undo_video_puts_back_the_board_from_before_the_last_turn()
+    private void PlayTwoRounds()
     {
-        StartGame(GUserBattle.GameMode.Endless);
         ShootUp();
         FinishRound();
         Frames(2);
         ShootUp();
         FinishRound();
+    }
+
+    [Fact]
+    public void Undo_video_puts_back_the_board_from_before_the_last_turn()
+    {
+        StartGame(GUserBattle.GameMode.Endless);
+        PlayTwoRounds();
         Frames(2);
         GUserBattle.CheckerboardInfo previous = DBattle.Data.CheckerboardInfos[^2];
         Assert.NotEqual(Cells(previous), Cells(Board.BuildCheckerboardInfo()));
@@ -79,6 +84,75 @@ public sealed class HudTests : BattleScreensTestBase
         Assert.Equal(Cells(previous), Cells(now));
         Assert.Equal(previous.RowNumber, now.RowNumber);
         Assert.Equal(previous.BallNumber, Balls.BallNumber);
+    }
+
+    [Theory]
+    [InlineData("add balls")]
+    [InlineData("undo")]
+    public void A_board_changed_by_a_video_is_the_board_resumed_after_a_restart(string _video)
+    {
+        StartGame(GUserBattle.GameMode.Endless);
+        PlayTwoRounds();
+        RunSeconds(2);
+        int before = Balls.BallNumber;
+
+        WatchVideo(_video == "add balls" ? Hud._adsAddBall! : Hud._adsBack!);
+        Frames(30);
+        List<string> cells = Cells(Board.BuildCheckerboardInfo());
+        (int balls, int rows) = (Balls.BallNumber, Grids.RowNumber);
+        if (_video == "add balls") Assert.Equal(before + UIBattle.AddBallNumber, balls);
+        RunSeconds(3);
+
+        Online = false;
+        Relaunch();
+        var host = new HeadlessHost();
+        BattleScene.Register();
+        GUserData.Instance!.DBattle.CurrentMode = GUserBattle.GameMode.Endless;
+        SceneManager.LoadScene(GSceneKey.BattleScene);
+        Assert.True(host.RunUntil(() => BattleManager.Instance is { IsStarted: true }, 5), "the battle did not start again");
+        host.Step(15);
+        Assert.Equal((balls, rows), (Balls.BallNumber, Grids.RowNumber));
+        Assert.Equal(cells, Cells(Board.BuildCheckerboardInfo()));
+    }
+
+    /// <summary>Where a touch begins: the HUD strip's score, best read-out and the gap beside pause, the ad banner,
+    /// the field, and the launcher's strip below the field.</summary>
+    private static Vector2 TouchStart(string _where)
+    {
+        UIBattle hud = Hud;
+        Vector3 launcher = Screen(Balls.StartPosition);
+        return _where switch
+        {
+            "score" => Centre((RectTransform)hud._textScore!.transform),
+            "best" => Centre((RectTransform)EngineObject.FindObjectOfType<UIBest>()!.transform),
+            "beside pause" => Centre((RectTransform)hud._btnPause!.transform) + new Vector2(70, 0),
+            "banner" => Centre(EngineObject.FindObjectOfType<LocalAdBanner>()!.Rect!),
+            "field" => Screen(Balls.StartPosition + new Vector3(1, 6, 0)),
+            "below the field" => new Vector2(launcher.x, launcher.y - 20),
+            _ => throw new ArgumentOutOfRangeException(nameof(_where)),
+        };
+    }
+
+    [Theory]
+    [InlineData("score", false)]
+    [InlineData("best", false)]
+    [InlineData("beside pause", false)]
+    [InlineData("banner", false)]
+    [InlineData("field", true)]
+    [InlineData("below the field", true)]
+    public void Only_touches_that_begin_on_the_field_or_below_it_aim_and_fire(string _where, bool _fires)
+    {
+        StartGame(GUserBattle.GameMode.Endless);
+        GPlatform.Instance!.ADS.TopOn.SetBannerShow(true); // a first game shows none of its own
+        Until(() => Sdk!.IsBannerVisible && EngineObject.FindObjectOfType<LocalAdBanner>() is { gameObject.activeInHierarchy: true }, "no banner");
+        Vector2 start = TouchStart(_where);
+
+        Host.PointerDown(start);
+        Host.PointerMove(Screen(Balls.StartPosition + new Vector3(-1, 5, 0)));
+        Host.PointerUp();
+        Frames(2);
+
+        Assert.Equal(_fires, Count(GEventKey.BATTLE_ROUND_START) == 1);
     }
 
     [Fact]

@@ -25,6 +25,33 @@ public sealed class WholeGameTests : BattleScreensTestBase
     }
 
     [Fact]
+    public void The_bots_touches_restart_the_idle_clock_as_a_players_do()
+    {
+        StartBotGame(5);
+        int idleShows = 0;
+        Sdk!.InterstitialEvent += e =>
+        {
+            if (e.Kind == LocalAdEventKind.Shown && e.PlacementId == TopOnKey.INT_REWARD_IDLE) Interlocked.Increment(ref idleShows);
+        };
+        GUserAds pacing = GUserData.Instance!.DADS;
+        RunSeconds(3); // the first shot lands a while after the start
+        pacing.ResetNoTouchTime();
+        RunSeconds(1);
+
+        var clockAtShots = new List<float>();
+        for (int shots = Bot.Shots; clockAtShots.Count < 4 && Count(GEventKey.GAME_OVER) == 0;)
+        {
+            Until(() => Bot.Shots > shots || Count(GEventKey.GAME_OVER) > 0, "the bot did not shoot", 120);
+            shots = Bot.Shots;
+            clockAtShots.Add(pacing.CurNoTouchTime);
+        }
+
+        Assert.NotEmpty(clockAtShots);
+        Assert.All(clockAtShots, t => Assert.True(t < 0.2f, $"the idle clock ran on through the bot's shot ({t} s)"));
+        Assert.Equal(0, Volatile.Read(ref idleShows));
+    }
+
+    [Fact]
     public void A_game_runs_to_the_settlement_and_play_again_starts_a_fresh_one()
     {
         StartBotGame(5);

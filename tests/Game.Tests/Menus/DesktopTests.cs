@@ -29,6 +29,32 @@ public class DesktopTests : MenusTestBase
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Theory]
+    [InlineData("video", false, true)]
+    [InlineData("interstitial", false, false)]
+    [InlineData("interstitial", true, true)]
+    public void EscapeDuringAFullScreenAdClosesTheCardWhenItMayCloseAndDoesNothingElse(string _format, bool _countdownDone, bool _closes)
+    {
+        Online = true;
+        StartEndless();
+        LocalAdNetwork? sdk = null;
+        Until(() => (sdk = GPlatform.Instance?.ADS.TopOn.Sdk) is { IsStarted: true }, "the ad network did not start");
+        sdk!.CountdownSeconds = 0.5f;
+        string id = _format == "video" ? TopOnKey.GAME_TOOLS : TopOnKey.VICTORY_VIDEO;
+        Until(() => _format == "video" ? sdk.IsRewardedReady(id) : sdk.IsInterstitialReady(id), "the ad did not load", 20);
+        if (_format == "video") sdk.ShowRewarded(id);
+        else sdk.ShowInterstitial(id);
+        Until(() => sdk.Showing is not null && Time.timeScale == 0f, "the ad did not show");
+        if (_countdownDone) Until(() => sdk.IsCountdownDone, "the countdown did not run out");
+
+        Host.KeyPress(KeyCode.Escape);
+        Host.Step(5);
+
+        Assert.Equal(_closes, sdk.Showing is null);
+        Assert.False(IsOpen(UIName.Pause));
+        if (_closes) Until(() => Time.timeScale == 1f, "game time did not go on after the ad");
+    }
+
     [Fact]
     public void LosingTheFocusInABattlePausesItOnce()
     {

@@ -43,6 +43,18 @@ public class GuideTests : MenusTestBase
 
     private int RoundEnds;
 
+    /// <summary>A level battle where only the pick-up guide is still due, counting round ends.</summary>
+    private void StartPropGuideLevel(bool _withPickUp)
+    {
+        StartLevelBattle(d =>
+        {
+            d.DGuid.FinishGuid(GuidType.EnterEndless);
+            d.DGuid.FinishGuid(GuidType.Operation);
+            UseSturdyLevel(_withPickUp);
+        });
+        CountRoundEnds();
+    }
+
     private void CountRoundEnds() => GEventManager.Instance.AddAction(GEventKey.BATTLE_ROUND_END, _ => RoundEnds++);
 
     [Theory]
@@ -126,13 +138,7 @@ public class GuideTests : MenusTestBase
     [Fact]
     public void ThePropGuideWaitsForARoundEndWithAnExtraBallOnTheField()
     {
-        StartLevelBattle(d =>
-        {
-            d.DGuid.FinishGuid(GuidType.EnterEndless);
-            d.DGuid.FinishGuid(GuidType.Operation);
-            UseSturdyLevel(false);
-        });
-        CountRoundEnds();
+        StartPropGuideLevel(false);
         ShootUp();
         FinishRound(0);
 
@@ -143,13 +149,7 @@ public class GuideTests : MenusTestBase
     [Fact]
     public void ThePropGuidePointsAtThePickUpAndFinishesOnTheNextRelease()
     {
-        StartLevelBattle(d =>
-        {
-            d.DGuid.FinishGuid(GuidType.EnterEndless);
-            d.DGuid.FinishGuid(GuidType.Operation);
-            UseSturdyLevel(true);
-        });
-        CountRoundEnds();
+        StartPropGuideLevel(true);
         ShootUp();
         Assert.DoesNotContain(Guide.Started, g => g is UIGuid3Prop); // not before the round has ended
         FinishRound(0);
@@ -163,6 +163,28 @@ public class GuideTests : MenusTestBase
         Assert.True(Finished.IsFinishGuid(GuidType.Prop));
         Assert.False(Guide.Hand.gameObject.activeSelf);
         Assert.False(Guide.TextTip.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void AScreenOpenedOverThePropGuideDrawsAboveItAndTakesItsTaps()
+    {
+        StartPropGuideLevel(true);
+        ShootUp();
+        FinishRound(0);
+        Assert.True(Guide.Hand!.gameObject.activeSelf);
+
+        Manager.OpenUI(UIName.Pause, UIManager.UIOpenMode.Add);
+        Until(() => IsOpen(UIName.Pause), "the pause screen did not open");
+        Host.Step(30);
+        UIPause pause = Screen<UIPause>(UIName.Pause);
+        Assert.True(pause.GetComponent<Canvas>()!.sortingOrder > Guide.GetComponent<Canvas>()!.sortingOrder,
+            "the guide draws over the pause screen");
+
+        Tap(pause._btnContinue!);
+        Host.Step(30);
+        Assert.False(IsOpen(UIName.Pause));
+        Assert.True(Guide.Hand.gameObject.activeSelf);
+        Assert.False(Finished.IsFinishGuid(GuidType.Prop));
     }
 
     [Fact]

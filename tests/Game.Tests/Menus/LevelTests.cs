@@ -70,16 +70,85 @@ public class LevelTests : MenusTestBase
         Assert.Equal(_height, UILevelTest.ContentHeight(_levels, grid), 3);
     }
 
-    [Fact]
-    public void PickerListsEveryLevelAndStartsTheOneTappedWithoutSavingIt()
+    private UILevelTest OpenPicker()
     {
-        GUserData data = StartWithLevels(10, 1);
         Tap(Find<UIMain>()._btnLevelPlay!);
         var level = Screen<UILevel>(UIName.Level);
         Until(() => level.IsBuilt, "the level list was not built");
         Tap(level._btnShowTest!);
         UILevelTest picker = level._levelTest!;
         Until(() => picker.IsBuilt, "the picker was not built");
+        return picker;
+    }
+
+    [Theory]
+    [InlineData(false, 2, true)]
+    [InlineData(false, 3, true)]
+    [InlineData(false, 4, false)]
+    [InlineData(false, 10, false)]
+    [InlineData(true, 10, true)]
+    public void ForPlayersThePickerLocksTheLevelsBeyondTheHighestReached(bool _developer, int _tapped, bool _starts)
+    {
+        UILevelTest.IsAllLevelsOverride = _developer;
+        try
+        {
+            GUserData data = StartWithLevels(10, 3);
+            UILevelTest picker = OpenPicker();
+
+            Assert.Equal(Enumerable.Range(1, 10), picker.Items.Select(i => i.Level));
+            Assert.Equal(Enumerable.Range(1, 10).Select(l => _developer || l <= 3), picker.Items.Select(i => !i.IsLocked));
+            Assert.Equal(picker.Items.Select(i => !i.IsLocked), picker.Items.Select(i => i._btn!.Interactable));
+
+            picker.Items[_tapped - 1].Click();
+            Host.Step(5);
+
+            Assert.Equal(_starts ? _tapped : 3, data.DLevel.CurrentLevel);
+            if (_starts) Until(() => ActiveScene == GSceneKey.BattleScene && BattleManager.Instance is { IsStarted: true }, "the level did not start");
+            else Assert.Equal(GSceneKey.MainScene, ActiveScene);
+        }
+        finally
+        {
+            UILevelTest.IsAllLevelsOverride = false;
+        }
+    }
+
+    [Fact]
+    public void ThePackagedSettingsKeepThePickerForPlayers() => Assert.False(UILevelTest.IsAllLevels);
+
+    [Fact]
+    public void WinningAnEarlierLevelFromThePickerKeepsTheProgress()
+    {
+        GUserData data = StartWithLevels(10, 1);
+        for (int i = 0; i < 4; i++) data.DLevel.LevelPass();
+        UILevelTest picker = OpenPicker();
+        Assert.Equal(5, picker.Items.Count(i => !i.IsLocked));
+        picker.Items[1].Click();
+        Assert.Equal(2, data.DLevel.CurrentLevel);
+
+        data.DLevel.LevelPass();
+
+        Assert.Equal(5, data.DLevel.CurrentLevel);
+        Assert.Equal(5, data.DLevel.HighestLevel);
+    }
+
+    [Fact]
+    public void PickerListsEveryLevelAndStartsTheOneTappedWithoutSavingIt()
+    {
+        UILevelTest.IsAllLevelsOverride = true; // a developer's picker
+        try
+        {
+            PickerListsEveryLevel();
+        }
+        finally
+        {
+            UILevelTest.IsAllLevelsOverride = false;
+        }
+    }
+
+    private void PickerListsEveryLevel()
+    {
+        GUserData data = StartWithLevels(10, 1);
+        UILevelTest picker = OpenPicker();
 
         Assert.Equal(Enumerable.Range(1, 10), picker.Items.Select(i => i.Level));
         Assert.Equal(600f, picker._parent!.rect.height, 1);

@@ -149,6 +149,48 @@ public sealed class SettingsTests : MenusTestBase
         Assert.Equal(new Uri("https://store.brickvolley.example/store/apps/details?id=com.brickvolley.game"), Opened.Single());
     }
 
+    [Theory]
+    [InlineData("Contact", "https://brickvolley.example/about/")]
+    [InlineData("Terms", "https://brickvolley.example/terms/")]
+    [InlineData("Privacy", "https://brickvolley.example/privacy.html")]
+    [InlineData("Rate", "https://store.brickvolley.example/store/apps/details?id=com.brickvolley.game")]
+    public void ALinkTheDesktopCannotOpenShowsItsAddressInATipAndCopiesIt(string _button, string _address)
+    {
+        UISetting setting = OpenSettings();
+        UrlOpener.Launcher = _ => false; // no browser opener on this desktop
+        GButton button = _button switch
+        {
+            "Contact" => setting._btnContact!,
+            "Terms" => setting._btnUserAgree!,
+            "Privacy" => setting._btnPrivacy!,
+            _ => setting.GetComponentsInChildren<UIEvaluateItem>(true).Single()._btnClick!,
+        };
+
+        Tap(button);
+
+        UITipManager tips = UITipManager.Instance!;
+        Assert.True(tips.IsTipShown);
+        Assert.Contains(_address, tips.TextTopTip!.TextString);
+        Assert.Equal(_address, Clipboard.Text);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("store/apps/details?id=x")]
+    public void ALinkWithoutAConfiguredAddressSaysSoAndOpensNothing(string? _address)
+    {
+        OpenSettings();
+
+        Assert.False(UILinkTip.Open(_address));
+
+        UITipManager tips = UITipManager.Instance!;
+        Assert.True(tips.IsTipShown);
+        Assert.Equal("This link is not set up yet.", tips.TextTopTip!.TextString);
+        Assert.Empty(Opened);
+        Assert.Equal(string.Empty, Clipboard.Text);
+    }
+
     [Fact]
     public void RestoreOpensNothing()
     {

@@ -28,6 +28,56 @@ public sealed class RankScreenTests : RankScreenTestBase
         Assert.Empty(server.Paths);
     }
 
+    private static int FreePort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    [Theory]
+    [InlineData(UIRank.RankType.Global)]
+    [InlineData(UIRank.RankType.Region)]
+    [InlineData(UIRank.RankType.Hall)]
+    public void Without_a_server_the_screen_says_so_and_its_retry_shows_the_boards_once_the_server_answers(UIRank.RankType tab)
+    {
+        int port = FreePort();
+        UseHost($"http://127.0.0.1:{port}");
+        Online = true;
+        GUserData data = Launch();
+        PumpIdle();
+        Scene();
+
+        UIRank screen = OpenRank();
+        screen.Select(tab);
+        Host.Step(2);
+
+        Assert.True(Visible(screen.NodeNoServer));
+        Assert.True(Visible(screen.BtnRetry));
+        Assert.False(Visible(screen.RankGlobal) || Visible(screen.RankRegion) || Visible(screen.RankHall) || Visible(screen.NodeNoNet));
+        // Without a league state the board has no time left to show.
+        screen.RankGlobal!.UpdateData();
+        Assert.False(screen.RankGlobal._nodeTime!.activeSelf);
+
+        TestGameServer server = StartServer("--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Rival(server, "a", QuarterId.Of(Start), 40);
+        Tap(screen.BtnRetry!.Rect);
+        Pump(() => !screen.IsFetching);
+        screen.Select(UIRank.RankType.Global);
+
+        Assert.False(Visible(screen.NodeNoServer));
+        Assert.True(Visible(screen.RankGlobal));
+        Assert.Equal("a", Assert.Single(Rows<UIRankGlobalItem>(screen.RankGlobal!.Scroll!).Values).RankItem!.RankName!.Name);
+        // The countdown waits for the league state, then follows it.
+        Pump(() => data.DRank.IsEnterData);
+        Host.Step(2);
+        Assert.True(Visible(screen.RankGlobal.TextTime));
+        Assert.Equal(data.DRank.RankingRemindTimeStr(), screen.RankGlobal.TextTime!.TextString);
+        Assert.DoesNotContain("-", screen.RankGlobal.TextTime.TextString);
+    }
+
     [Fact]
     public void A_tab_click_shows_its_board_refuses_a_second_click_and_stays_selected_for_the_next_opening()
     {

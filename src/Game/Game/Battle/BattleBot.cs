@@ -157,9 +157,10 @@ public class BattleBot : Behaviour
         if (line is null) return false;
         Vector3 o = line.transform.position;
         bool first = true;
-        // The bot touches the board as a player does, so the guides see its touches too.
+        // The bot touches the board as a player does, so the guides and the idle clock see its touches too.
         void Touch(Vector2 _world)
         {
+            GUserData.Instance?.DADS.ResetNoTouchTime();
             BattleOperation? op = _board.Operation;
             Camera? cam = BattleManager.Instance?.WorldCamera;
             if (op is null || cam is null)
@@ -188,6 +189,7 @@ public class BattleBot : Behaviour
 
     private static void Release(Checkerboard _board, BallManager _balls)
     {
+        GUserData.Instance?.DADS.ResetNoTouchTime();
         if (_board.Operation?.ActionTouchEnd is { } end) end(Vector2.zero);
         else _balls.DoTouchEnd();
     }

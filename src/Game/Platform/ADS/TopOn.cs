@@ -187,6 +187,18 @@ public sealed class TopOn
         }
     }
 
+    /// <summary>A full-screen card (an ad or the consent question) covers the game.</summary>
+    public bool IsFullScreenUp => _sdk is { } sdk && (sdk.Showing is not null || sdk.IsConsentDialogShown);
+
+    /// <summary>Esc while a full-screen card is up: closes an ad when it may be closed, as its close button
+    /// would. True when a card was up, so the key does nothing else.</summary>
+    public bool EscapeFullScreen()
+    {
+        if (!IsFullScreenUp) return false;
+        _sdk!.Close();
+        return true;
+    }
+
     public bool IsInterstitialReady(string _id) => _sdk?.IsInterstitialReady(_id) ?? false;
 
     public void ShowInterstitialAd(string _id) => _sdk?.ShowInterstitial(_id);

@@ -34,7 +34,8 @@ public static class HudBuilder
         strip.anchorMax = new Vector2(1, 1);
         strip.pivot = new Vector2(0.5f, 1);
         strip.sizeDelta = new Vector2(0, StripHeight);
-        GUIBuilder.SpriteOn(strip.gameObject, "white", GUIStyle.Night.WithAlpha(0.55f));
+        // The strip takes the touches that miss its buttons, so they never reach the board and aim.
+        GUIBuilder.SpriteOn(strip.gameObject, "white", GUIStyle.Night.WithAlpha(0.55f), raycast: true);
         RectTransform edge = GUIBuilder.Stretch("Edge", strip);
         edge.anchorMin = new Vector2(0, 0);
         edge.anchorMax = new Vector2(1, 0);

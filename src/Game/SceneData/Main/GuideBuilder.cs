@@ -1,4 +1,5 @@
-// The guide host of a scene: on a canvas above the screens and below the top tip, the highlight hole
+// The guide host of a scene: on a canvas above the menu and the battle HUD but under every screen (so a
+// screen opened over a guide covers it and takes its taps), the highlight hole
 // (a dimmed overlay with a see-through window that passes touches to what lies below), the pointing
 // hand and the tip text, all hidden until a guide shows them. Canvas pixels of the design size.
 // Depends on GUIBuilder, GUIStyle, UIGuid, GHole, GHoleImage, GHoleMask, UIGuidHand, UIGuidText.
@@ -8,7 +9,8 @@ namespace BrickVolley.Game;
 
 public static class GuideBuilder
 {
-    public const int SortOrder = 700;
+    /// <summary>Above the menu (0) and the battle HUD (10), below the screens (100 and up).</summary>
+    public const int SortOrder = 50;
 
     public static UIGuid Build(Transform? _parent = null)
     {

@@ -72,6 +72,10 @@ public static class LevelScreenBuilder
         item._btn = btn;
         item._text = GUIBuilder.Label("Label", btn.Rect, new Vector2(0, 4), TestCell - new Vector2(20, 20), 52, text: "1",
             style: GUIStyle.ButtonLabel());
+        item._group = go.AddComponent<CanvasGroup>();
+        Image lockIcon = GUIBuilder.Sprite("Lock", rt, "icon_lock", new Vector2(TestCell.x / 2 - 26, TestCell.y / 2 - 26), new Vector2(44, 44));
+        lockIcon.gameObject.SetActive(false);
+        item._nodeLock = lockIcon.gameObject;
         return go;
     }
 

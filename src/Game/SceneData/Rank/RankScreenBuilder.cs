@@ -1,7 +1,8 @@
 // The rank screen: a tall panel with the title, three tabs, and under them the global board (time
 // left, list, own row), the region board (podium of three, list, own row), the hall of fame (list
-// of quarters, empty note), the offline note and the waiting indicator. Canvas pixels of the
-// design size. Depends on RankArt, RankScreens' paths, GUIBuilder and the rank screen classes.
+// of quarters, empty note), the offline and server-not-reached notes with their retry buttons, and the
+// waiting indicator. Canvas pixels of the design size. Depends on RankArt, RankScreens' paths,
+// GUIBuilder and the rank screen classes.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -31,7 +32,8 @@ public static class RankScreenBuilder
         screen._rankGlobal = Global(panel);
         screen._rankRegion = Region(panel);
         screen._rankHall = Hall(panel);
-        screen._nodeNoNet = NoNet(panel);
+        screen._nodeNoNet = Note("NoNet", panel, TextKeys.RankNoNet, out screen._btnRetryNoNet);
+        screen._nodeNoServer = Note("NoServer", panel, TextKeys.RankNoServer, out screen._btnRetry);
         screen._nodeNetWait = Wait(panel);
         return parts.Finish().gameObject;
     }
@@ -64,6 +66,7 @@ public static class RankScreenBuilder
         RectTransform clock = GUIBuilder.Rect("Time", body, new Vector2(0, top - 40), new Vector2(420, 64));
         GUIBuilder.SpriteOn(clock.gameObject, "bar_bg");
         global._textTime = GUIBuilder.Label("Text", clock, new Vector2(0, 2), new Vector2(400, 56), 36, color: GUIStyle.Gold);
+        global._nodeTime = clock.gameObject;
         float listTop = top - 90, listBottom = bottom + 180;
         global._scroll = RankArt.List("List", body, new Vector2(0, (listTop + listBottom) / 2), new Vector2(BodySize.x, listTop - listBottom));
         global._itemTemplate = GLoad.Load<Template>(RankScreens.GlobalRowPath);
@@ -121,11 +124,13 @@ public static class RankScreenBuilder
         return hall;
     }
 
-    private static GameObject NoNet(RectTransform panel)
+    /// <summary>A note that fills the body in place of the boards, with a retry button under it.</summary>
+    private static GameObject Note(string name, RectTransform panel, string textKey, out GButton retry)
     {
-        RectTransform node = Body("NoNet", panel);
+        RectTransform node = Body(name, panel);
         GUIBuilder.Sprite("Globe", node, "icon_globe", new Vector2(0, 140), new Vector2(170, 170), GUIStyle.Hot);
-        GUIBuilder.Label("Text", node, new Vector2(0, -60), new Vector2(820, 180), 46, TextKeys.RankNoNet);
+        GUIBuilder.Label("Text", node, new Vector2(0, -60), new Vector2(820, 180), 46, textKey);
+        retry = GUIBuilder.Button("Retry", node, new Vector2(0, -260), new Vector2(360, 120), "btn_green", TextKeys.FailRetry);
         node.gameObject.SetActive(false);
         return node.gameObject;
     }

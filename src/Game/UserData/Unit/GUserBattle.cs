@@ -140,6 +140,12 @@ public sealed class GUserBattle : GUserBase
         list[^1] = info;
     }
 
+    /// <summary>Marks the stored snapshots for the next save (Endless only), for a change made outside a round end.</summary>
+    public void MarkCheckerboardInfoSave()
+    {
+        if (IsEndless) MarkSave();
+    }
+
     public enum GameMode
     {
         None = 0,

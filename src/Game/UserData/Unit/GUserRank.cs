@@ -38,10 +38,19 @@ public sealed class GUserRank : GUserBase
     /// <summary>The last league state received.</summary>
     public ResponseRankEnter EnterData => _dataEnter;
 
+    /// <summary>True once a league state has arrived in this run; before it the time left means nothing.</summary>
+    public bool IsEnterData { get; private set; }
+
+    /// <summary>True once the boards have arrived in this run.</summary>
+    public bool IsRankListData { get; private set; }
+
     public void RequestRankEnter()
     {
-        OrvHttpApi.Instance.RankEnterJudge(new RequestRankEnter(), reply => _dataEnter = reply,
-            error => GLog.Log("RankEnter:" + error));
+        OrvHttpApi.Instance.RankEnterJudge(new RequestRankEnter(), reply =>
+        {
+            _dataEnter = reply;
+            IsEnterData = true;
+        }, error => GLog.Log("RankEnter:" + error));
     }
 
     public void DoForFirstAuth() => RequestRankEnter();
@@ -67,7 +76,10 @@ public sealed class GUserRank : GUserBase
             OrvHttpApi.Instance.RankList(new RequestRankList(), reply =>
             {
                 _dataRank = reply;
+                IsRankListData = true;
                 RebuildHall();
+                // The sign-in chain missed the league state (no server then): ask again now that one answers.
+                if (!IsEnterData) RequestRankEnter();
                 _ac(true);
             }, _ => _ac(false));
         });

@@ -180,8 +180,14 @@ public class Checkerboard : GSingletonInScene<Checkerboard>
     {
         GUserBattle? battle = Battle;
         if (battle is null) return;
-        if (!battle.IsCheckboardInfo()) SaveCheckerboardInfo();
-        else battle.SetCheckerboardInfoBallNumber(_ballManager?.BallNumber ?? 0);
+        if (!battle.IsCheckboardInfo())
+        {
+            SaveCheckerboardInfo();
+            return;
+        }
+        // The reward must reach storage now: a restart before the next round end resumes this snapshot.
+        battle.SetCheckerboardInfoBallNumber(_ballManager?.BallNumber ?? 0);
+        battle.MarkCheckerboardInfoSave();
     }
 
     public void BackOperation()

@@ -1,7 +1,7 @@
-// Desktop habits on top of the touch screens, one per scene: F11 switches fullscreen; Esc closes the
-// level picker or else the top screen when it has a close button, and in a battle with no screen open
-// it opens the pause screen; a battle pauses when the window loses the focus. Depends on UIManager,
-// UIBase, UILevel and the engine's Input, Screen, Application.
+// Desktop habits on top of the touch screens, one per scene: F11 switches fullscreen; Esc over a
+// full-screen ad only closes the ad when it may be closed; otherwise it closes the level picker or else
+// the top screen when it has a close button, and in a battle with no screen open it opens the pause
+// screen; a battle pauses when the window loses the focus (not behind an ad, which has stopped it).
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -24,8 +24,11 @@ public sealed class UIDesktopKeys : Behaviour
 
     private static bool IsBattle() => SceneManager.GetActiveScene().name == GSceneKey.BattleScene;
 
+    private static TopOn? Ads => GPlatform.Instance?.ADS.TopOn;
+
     private static void OnEscape()
     {
+        if (Ads?.EscapeFullScreen() == true) return;
         if (UIManager.Instance is not { } manager) return;
         UIBase? top = manager.CurrentUI();
         if (top is UILevel { _levelTest: { } picker } && picker.gameObject.activeSelf)
@@ -45,7 +48,7 @@ public sealed class UIDesktopKeys : Behaviour
     private static void OpenPause()
     {
         if (UIManager.Instance is not { } manager || !manager.IsRegisterUI(UIName.Pause)) return;
-        if (manager.IsOpenUI()) return;
+        if (manager.IsOpenUI() || Ads?.IsFullScreenUp == true) return;
         manager.OpenUI(UIName.Pause, UIManager.UIOpenMode.Add);
     }
 }

@@ -1,6 +1,7 @@
 // The level-test picker on the level screen: every level of the level table in a grid, each starting
-// its level at once. Shown on demand, hidden by its close button. Lengths in the grid's local units.
-// Depends on GUserData, GTableData, UILevelTestItem, GButton and the engine's grid layout.
+// its level at once; for players the levels beyond the highest reached are locked, for developers
+// (the "LevelTestAllLevels" setting, or the --level option) every level is open. Shown on demand,
+// hidden by its close button. Lengths in the grid's local units.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -9,6 +10,15 @@ public sealed class UILevelTest : Behaviour
 {
     /// <summary>The content never gets shorter than this.</summary>
     public const float MinContentHeight = 600f;
+
+    public const string AllLevelsSetting = "LevelTestAllLevels";
+
+    /// <summary>Every level open whatever the setting says (the --level option sets it).</summary>
+    public static bool IsAllLevelsOverride { get; set; }
+
+    /// <summary>Every level open: a developer's picker.</summary>
+    public static bool IsAllLevels =>
+        IsAllLevelsOverride || string.Equals(GSettings.Get(AllLevelsSetting), "true", StringComparison.OrdinalIgnoreCase);
 
     public RectTransform? _parent;
     public GridLayoutGroup? _layout;
@@ -33,6 +43,7 @@ public sealed class UILevelTest : Behaviour
         if (_btnClose is not null) _btnClose.ActionClick = () => SetShow(false);
         while (GUserData.Instance is not { IsInit: true }) yield return null;
         int max = GTableData.Instance?.DLevelGen.MaxLevel ?? 0;
+        int open = IsAllLevels ? max : GUserData.Instance.DLevel.HighestLevel;
         if (_parent is not null && _itemTemplate is not null)
         {
             for (int level = 1; level <= max; level++)
@@ -43,7 +54,7 @@ public sealed class UILevelTest : Behaviour
                     GLog.LogError("The level-test item template has no UILevelTestItem.");
                     break;
                 }
-                item.UpdateLevel(level);
+                item.UpdateLevel(level, level > open);
                 item.gameObject.SetActive(true);
                 _items.Add(item);
             }

@@ -1,8 +1,8 @@
 // The rank screen: three tabs (the global board of the quarter, the region board, the hall of fame),
-// the panel of the selected tab, an offline note and a waiting indicator while the boards are
-// fetched. Opening it fetches the boards when the device is online; a nickname change refreshes the
-// boards at once. The selected tab stays between openings. Depends on UIBase, the rank panels and
-// tabs, GUserData (DRank, IsNetwork), GEventManager.
+// the panel of the selected tab, an offline note, a server-not-reached note (while no boards have
+// arrived in this run) with a retry button on both notes, and a waiting indicator while the boards
+// are fetched. Opening it fetches the boards when the device is online; a nickname change refreshes
+// the boards at once. The selected tab stays between openings.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -19,6 +19,9 @@ public sealed class UIRank : UIBase
     public GameObject? _nodeNetWait;
     public UIRankSelectItem[] _selectItems = [];
     public GameObject? _nodeNoNet;
+    public GameObject? _nodeNoServer;
+    public GButton? _btnRetry;
+    public GButton? _btnRetryNoNet;
     public UIRankGlobal? _rankGlobal;
     public UIRankRegion? _rankRegion;
     public UIRankHall? _rankHall;
@@ -34,9 +37,15 @@ public sealed class UIRank : UIBase
     public IReadOnlyList<UIRankSelectItem> SelectItems => _selectItems;
     public GameObject? NodeNoNet => _nodeNoNet;
     public GameObject? NodeNetWait => _nodeNetWait;
+    public GameObject? NodeNoServer => _nodeNoServer;
+    public GButton? BtnRetry => _btnRetry;
+    public GButton? BtnRetryNoNet => _btnRetryNoNet;
 
     /// <summary>True while a board fetch started by this screen is out.</summary>
     public bool IsFetching { get; private set; }
+
+    /// <summary>The last fetch of this screen failed.</summary>
+    private bool _isFetchFailed;
 
     protected override void Awake()
     {
@@ -47,6 +56,8 @@ public sealed class UIRank : UIBase
             item.ActionClick = OnSelect;
         }
         _nodeNetWait?.SetActive(false);
+        if (_btnRetry is not null) _btnRetry.ActionClick = Fetch;
+        if (_btnRetryNoNet is not null) _btnRetryNoNet.ActionClick = Fetch;
         _rankType = RankType.Global;
         UpdateSelect();
         _rankGlobal?.Init();
@@ -58,8 +69,14 @@ public sealed class UIRank : UIBase
     public override void Open(object? value)
     {
         base.Open(value);
+        Fetch();
+    }
+
+    /// <summary>Fetches the boards when online (opening, or a retry button).</summary>
+    private void Fetch()
+    {
         UpdateState();
-        if (!GUserData.IsNetwork()) return;
+        if (IsFetching || !GUserData.IsNetwork()) return;
         GUserRank? rank = GUserData.Instance?.DRank;
         if (rank is null) return;
         _nodeNetWait?.SetActive(true);
@@ -68,6 +85,9 @@ public sealed class UIRank : UIBase
         {
             if (!this.IsAlive()) return;
             IsFetching = false;
+            _isFetchFailed = !ok;
+            if (!ok) GLog.LogWarning("The leaderboards could not be fetched; the server did not answer.");
+            UpdateState();
             if (ok) UpdateData();
             _nodeNetWait?.SetActive(false);
         });
@@ -86,10 +106,14 @@ public sealed class UIRank : UIBase
     private void UpdateState()
     {
         bool online = GUserData.IsNetwork();
+        // Boards from an earlier fetch of this run stay after a failed one; with none, the failure is said.
+        bool unreachable = online && _isFetchFailed && !IsFetching && GUserData.Instance?.DRank.IsRankListData != true;
+        bool boards = online && !unreachable;
         _nodeNoNet?.SetActive(!online);
-        _rankGlobal?.SetShow(online && _rankType == RankType.Global);
-        _rankRegion?.SetShow(online && _rankType == RankType.Region);
-        _rankHall?.SetShow(online && _rankType == RankType.Hall);
+        _nodeNoServer?.SetActive(unreachable);
+        _rankGlobal?.SetShow(boards && _rankType == RankType.Global);
+        _rankRegion?.SetShow(boards && _rankType == RankType.Region);
+        _rankHall?.SetShow(boards && _rankType == RankType.Hall);
     }
 
     private void UpdateSelect()

@@ -1,5 +1,5 @@
-// The global board of the current quarter: time left, the list of players and the player's own row.
-// Depends on GScrollView, UIRankGlobalItem, UIRankSelf, GText, UIRankList, UIRankData.
+// The global board of the current quarter: time left (shown once a league state has arrived), the list
+// of players and the player's own row.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -7,6 +7,9 @@ namespace BrickVolley.Game;
 public sealed class UIRankGlobal : Behaviour
 {
     public GText? _textTime;
+
+    /// <summary>The time-left bar around the text; hidden while there is no league state.</summary>
+    public GameObject? _nodeTime;
     public GScrollView? _scroll;
 
     /// <summary>Row template (a UIRankGlobalItem).</summary>
@@ -37,9 +40,24 @@ public sealed class UIRankGlobal : Behaviour
         GUserRank? data = UIRankData.Rank;
         if (data is null) return;
         UIRankList.SetCount(_scroll, data.LocalRankNumber());
-        _textTime?.SetText(data.RankingRemindTimeStr());
+        UpdateTime(data);
         var self = new OrvNetHttp.RankQuarterItem();
         bool found = data.SelfLocalRank(ref self);
         _rankSelf?.Show(found, self.rank, self.quarter_pass);
+    }
+
+    // The league state may arrive while the board is up.
+    protected override void Update()
+    {
+        if (UIRankData.Rank is { } data && IsTimeShown() != data.IsEnterData) UpdateTime(data);
+    }
+
+    private bool IsTimeShown() => (_nodeTime ?? _textTime?.gameObject)?.activeSelf == true;
+
+    private void UpdateTime(GUserRank _data)
+    {
+        GameObject? node = _nodeTime ?? _textTime?.gameObject;
+        node?.SetActive(_data.IsEnterData);
+        if (_data.IsEnterData) _textTime?.SetText(_data.RankingRemindTimeStr());
     }
 }

@@ -1,6 +1,6 @@
 // The rating button: asks for the app's page in the store, and opens the store's web page for the app
-// when that cannot be opened. The package id and the store's web address are settings.
-// Depends on UrlOpener, GSettings, GButton, GLog.
+// when that cannot be opened (with a tip when that is not configured or cannot be opened either). The
+// package id and the store's web address are settings.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -18,8 +18,13 @@ public sealed class UIEvaluateItem : Behaviour
     {
         GLog.Log("跳转商店～");
         string id = GSettings.Get("StorePackageId");
+        if (string.IsNullOrWhiteSpace(id))
+        {
+            UILinkTip.Open(null);
+            return;
+        }
         if (UrlOpener.Open("market://details?id=" + id)) return;
-        UrlOpener.Open(WebAddress(GSettings.Get("StoreWebAddress"), id));
+        UILinkTip.Open(WebAddress(GSettings.Get("StoreWebAddress"), id));
     }
 
     /// <summary>The store's web page of the app: store/apps/details with the package id as query key id.</summary>

@@ -1,6 +1,6 @@
 // The settings screen: the music, sound and vibration switches (UISettingItem children), the app
-// version, and buttons that open the maker's contact, terms and privacy pages in the browser. The
-// maker's site is a setting. Depends on UIBase, UrlOpener, GSettings, GButton, GText.
+// version, and buttons that open the maker's contact, terms and privacy pages in the browser (with a
+// tip when a page is not configured or cannot be opened). The maker's site is a setting.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -31,5 +31,5 @@ public sealed class UISetting : UIBase
 
     public static string PageAddress(string _path) => UrlOpener.Combine(GSettings.Get("MakerSite"), _path);
 
-    private static void OpenPage(string _path) => UrlOpener.Open(PageAddress(_path));
+    private static void OpenPage(string _path) => UILinkTip.Open(PageAddress(_path));
 }
