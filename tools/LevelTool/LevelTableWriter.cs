@@ -28,4 +28,14 @@ public static class LevelTableWriter
         sb.Append("]}\n");
         return sb.ToString();
     }
+
+    /// <summary>The start ball count of every level in a written table, by level.</summary>
+    public static Dictionary<int, int> BallCounts(string json)
+    {
+        var balls = new Dictionary<int, int>();
+        using JsonDocument doc = JsonDocument.Parse(json);
+        foreach (JsonElement item in doc.RootElement.GetProperty("Items").EnumerateArray())
+            balls[item.GetProperty("Level").GetInt32()] = item.GetProperty("initialBallCount").GetInt32();
+        return balls;
+    }
 }

@@ -11,8 +11,11 @@ public class BattleAutoplay : Behaviour
 {
     private int? _level;
 
+    /// <summary>The bot that plays this run's battles.</summary>
+    public BattleBotKind Bot { get; private set; }
+
     /// <summary>Registers the battle scene and starts Endless, or level <paramref name="_level"/> when given.</summary>
-    public static BattleAutoplay Begin(int? _level = null)
+    public static BattleAutoplay Begin(int? _level = null, BattleBotKind _bot = BattleBotKind.Strong)
     {
         BattleScene.Register();
         BattleScene.IsAutoplay = true;
@@ -20,8 +23,16 @@ public class BattleAutoplay : Behaviour
         DontDestroyOnLoad(go);
         BattleAutoplay autoplay = go.AddComponent<BattleAutoplay>();
         autoplay._level = _level;
+        autoplay.Bot = _bot;
         go.SetActive(true);
         return autoplay;
+    }
+
+    /// <summary>Puts the run's bot on the battle manager; without an autoplay run, the simple bot.</summary>
+    public static BattleBot AddBot(GameObject _manager)
+    {
+        BattleBotKind kind = FindObjectOfType<BattleAutoplay>()?.Bot ?? BattleBotKind.Simple;
+        return kind == BattleBotKind.Strong ? _manager.AddComponent<BattleStrongBot>() : _manager.AddComponent<BattleBot>();
     }
 
     protected override void Start() => StartCoroutine(Run());

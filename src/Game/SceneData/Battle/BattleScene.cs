@@ -46,7 +46,7 @@ public static class BattleScene
         var manager = new GameObject("BattleManager");
         manager.AddComponent<BattleManager>();
         manager.AddComponent<BattleKeyboard>();
-        if (IsAutoplay) manager.AddComponent<BattleBot>();
+        if (IsAutoplay) BattleAutoplay.AddBot(manager);
     }
 
     private static Camera AddCamera()
