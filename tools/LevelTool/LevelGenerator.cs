@@ -54,13 +54,14 @@ public static class LevelGenerator
     /// <summary>Hits one ball is taken to land per shot when the life is scaled: the level's difficulty.</summary>
     public static double HitsPerBall(int number)
     {
-        double k = 2.2 + 0.028 * Math.Min(number, 130);
+        double k = 1.8 + 0.02 * Math.Min(number, 130);
         if (IsBoss(number)) k *= 1.12;
         else if (IsRelief(number)) k *= 0.82;
         return k;
     }
 
-    public static LevelData Generate(int number, ulong seed)
+    /// <param name="lifeFactor">The proof's tuning of this level: its life is scaled as if each ball landed this many times the hits.</param>
+    public static LevelData Generate(int number, ulong seed, double lifeFactor = 1)
     {
         var rng = new SplitMix(seed * 1_000_003UL + (ulong)number * 7919UL);
         string family = FamilyOf(number, seed);
@@ -71,7 +72,7 @@ public static class LevelGenerator
         bool[,] mask = Mask(family, rows, rng);
         FillFirstScreen(mask, rng);
 
-        var level = new LevelData { Level = number, IsBoss = boss, Source = $"generated: {family}, {spread} life{(boss ? ", boss" : "")}" };
+        var level = new LevelData { Level = number, IsBoss = boss, Source = $"generated: {family}, {spread} life{(boss ? ", boss" : "")}{(lifeFactor != 1 ? $", tuned {lifeFactor:0.00}" : "")}" };
         bool symmetric = Symmetric.Contains(family);
         var used = new bool[rows, Cols];
         var shares = new List<(LevelTile Tile, double Share)>();
@@ -137,7 +138,7 @@ public static class LevelGenerator
             AddProps(level, mask, used, r, y, rng);
         }
         level.InitialBallCount = Balls(number);
-        int top = BallFitter.LargestScale(shares, level.Tiles, level.InitialBallCount, HitsPerBall(number));
+        int top = BallFitter.LargestScale(shares, level.Tiles, level.InitialBallCount, HitsPerBall(number) * lifeFactor);
         foreach ((LevelTile tile, double share) in shares) level.Tiles.Add(tile with { Health = Math.Max(1, (int)Math.Round(top * share)) });
         return level;
     }

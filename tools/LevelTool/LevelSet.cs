@@ -12,8 +12,12 @@ public static class LevelSet
     /// <summary>Largest share the start ball count may drop by from one level to the next.</summary>
     public const double MaxBallDrop = 0.25;
 
-    public static List<LevelData> Make(string content, ulong seed, int count)
+    /// <summary>The proof's tuning file beside the levels: a life factor per generated level.</summary>
+    public const string TuningFile = "tuning.csv";
+
+    public static List<LevelData> Make(string content, ulong seed, int count, IReadOnlyDictionary<int, double>? tuning = null)
     {
+        tuning ??= ReadTuning(content);
         var levels = new List<LevelData>();
         string dir = Path.Combine(content, "Levels");
         foreach (string file in Directory.GetFiles(dir, "*.txt").OrderBy(f => f, StringComparer.Ordinal))
@@ -22,7 +26,7 @@ public static class LevelSet
             l.Level = levels.Count + 1;
             levels.Add(l);
         }
-        for (int n = levels.Count + 1; n <= count; n++) levels.Add(LevelGenerator.Generate(n, seed));
+        for (int n = levels.Count + 1; n <= count; n++) levels.Add(LevelGenerator.Generate(n, seed, tuning.GetValueOrDefault(n, 1.0)));
         for (int i = 0; i < levels.Count; i++)
         {
             LevelData l = levels[i];
@@ -32,6 +36,29 @@ public static class LevelSet
                 l.InitialBallCount = Math.Max(l.InitialBallCount, (int)Math.Ceiling(levels[i - 1].InitialBallCount * (1 - MaxBallDrop)));
         }
         return levels;
+    }
+
+    public static Dictionary<int, double> ReadTuning(string content)
+    {
+        var tuning = new Dictionary<int, double>();
+        string path = Path.Combine(content, "Levels", TuningFile);
+        if (!File.Exists(path)) return tuning;
+        foreach (string line in File.ReadAllLines(path).Skip(1))
+        {
+            string[] p = line.Split(',');
+            if (p.Length >= 2 && int.TryParse(p[0], CultureInfo.InvariantCulture, out int level)
+                && double.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double f) && f > 0)
+                tuning[level] = f;
+        }
+        return tuning;
+    }
+
+    public static void WriteTuning(string content, IReadOnlyDictionary<int, double> tuning)
+    {
+        var lines = new List<string> { "level,life_factor" };
+        foreach ((int level, double f) in tuning.OrderBy(t => t.Key))
+            if (Math.Abs(f - 1) > 1e-9) lines.Add(string.Create(CultureInfo.InvariantCulture, $"{level},{f:0.000}"));
+        File.WriteAllText(Path.Combine(content, "Levels", TuningFile), string.Join('\n', lines) + "\n");
     }
 
     /// <summary>Every broken rule of the list, one line each; empty when all hold.</summary>

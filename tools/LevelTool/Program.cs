@@ -13,6 +13,7 @@ public static class Program
     public const string Usage = """
         usage: LevelTool <content dir> [--seed N] [--count N]
                LevelTool prove [--content DIR] [--levels LIST] [--seeds N] [--jobs N] [--out FILE] [--limit SECONDS]
+               LevelTool tune [--content DIR] [--passes N] [--seeds N] [--jobs N] [--from LEVEL] [--levels LIST]
                LevelTool prove-one --table FILE --level N --seed N [--limit SECONDS]   (one game; level 0 is Endless)
         """;
 
@@ -32,6 +33,7 @@ public static class Program
             {
                 "prove" => Prove(Options(args, 1)),
                 "prove-one" => ProveOne(Options(args, 1)),
+                "tune" => Tune(Options(args, 1)),
                 _ => Build(args[0], Options(args, 1)),
             };
         }
@@ -93,10 +95,10 @@ public static class Program
         string content = o.GetValueOrDefault("content", "content");
         string table = Path.GetFullPath(Path.Combine(content, "Table", "LevelGen.json"));
         string json = File.ReadAllText(table);
-        Dictionary<int, int> balls = LevelTableWriter.BallCounts(json);
-        IReadOnlyList<int> levels = o.TryGetValue("levels", out string? list) ? ParseLevels(list) : balls.Keys.Order().ToList();
+        Dictionary<int, (int Balls, int Life)> summary = LevelTableWriter.Summary(json);
+        IReadOnlyList<int> levels = o.TryGetValue("levels", out string? list) ? ParseLevels(list) : summary.Keys.Order().ToList();
         foreach (int l in levels)
-            if (!balls.ContainsKey(l)) throw new ArgumentException($"level {l} is not in {table}");
+            if (!summary.ContainsKey(l)) throw new ArgumentException($"level {l} is not in {table}");
         int seeds = Int(o, "seeds", 10);
         int jobs = Int(o, "jobs", Math.Max(1, Environment.ProcessorCount / 3));
         int limit = Int(o, "limit", (int)ProofGame.DefaultLimitSeconds);
@@ -104,9 +106,13 @@ public static class Program
         List<ProofResult> results = ProofRunner.Run(table, levels, seeds, jobs, Console.Error, limit);
         Console.Write(ProofRunner.Table(results));
         string output = o.GetValueOrDefault("out", Path.Combine(content, "Levels", "proof.csv"));
-        File.WriteAllText(output, ProofRunner.Csv(results, balls));
-        Console.WriteLine($"wrote {output}");
-        List<string> errors = ProofBands.Check(ProofBands.Rates(results));
+        // A proof of some levels replaces their rows of an earlier proof and keeps the rest.
+        SortedDictionary<int, string> rows = list is not null && File.Exists(output) ? ProofRunner.ReadRows(File.ReadAllText(output)) : new();
+        foreach ((int level, string row) in ProofRunner.ReadRows(ProofRunner.Csv(results, summary))) rows[level] = row;
+        File.WriteAllText(output, ProofRunner.CsvHeader + "\n" + string.Concat(rows.Values.Select(r => r + "\n")));
+        Console.WriteLine($"wrote {output} ({rows.Count} levels)");
+        SortedDictionary<int, double> rates = ProofRunner.Rates(rows);
+        List<string> errors = ProofBands.Check(rates);
         foreach (string e in errors) Console.Error.WriteLine(e);
         if (errors.Count > 0)
         {
@@ -115,6 +121,14 @@ public static class Program
         }
         Console.WriteLine("the level table keeps the win-rate bands");
         return 0;
+    }
+
+    private static int Tune(Dictionary<string, string> o)
+    {
+        Known(o, "content", "seed", "count", "passes", "seeds", "jobs", "limit", "from", "levels");
+        return LevelTuner.Run(o.GetValueOrDefault("content", "content"), (ulong)Int(o, "seed", DefaultSeed), Int(o, "count", DefaultCount),
+            Int(o, "passes", 3), Int(o, "seeds", 5), Int(o, "jobs", Math.Max(1, Environment.ProcessorCount / 3)),
+            Int(o, "limit", (int)ProofGame.DefaultLimitSeconds), Int(o, "from", 11), o.TryGetValue("levels", out string? list) ? ParseLevels(list) : null);
     }
 
     private static int ProveOne(Dictionary<string, string> o)

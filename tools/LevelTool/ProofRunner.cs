@@ -82,17 +82,42 @@ public static class ProofRunner
 
     private static string I(int v) => v.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The proof file: per level the start balls, wins, seeds, rate and the means of shots, rounds, coins and seconds.</summary>
-    public static string Csv(IEnumerable<ProofResult> results, IReadOnlyDictionary<int, int> balls)
+    public const string CsvHeader = "level,balls,life,wins,seeds,win_rate,mean_shots,mean_rounds,mean_coins,mean_seconds,notes";
+
+    /// <summary>The proof file: per level the start balls and total life (which tie it to the table), wins, seeds, rate and the means of shots, rounds, coins and seconds.</summary>
+    public static string Csv(IEnumerable<ProofResult> results, IReadOnlyDictionary<int, (int Balls, int Life)> levels)
     {
-        var sb = new StringBuilder("level,balls,wins,seeds,win_rate,mean_shots,mean_rounds,mean_coins,mean_seconds,notes\n");
+        var sb = new StringBuilder(CsvHeader + "\n");
         foreach (IGrouping<int, ProofResult> g in results.GroupBy(r => r.Level).OrderBy(g => g.Key))
         {
             string notes = string.Join(' ', g.Where(r => !r.Won).GroupBy(r => r.Note).Select(n => $"{n.Key}x{n.Count()}"));
             sb.Append(string.Create(CultureInfo.InvariantCulture,
-                $"{g.Key},{balls.GetValueOrDefault(g.Key)},{g.Count(r => r.Won)},{g.Count()},{100.0 * g.Count(r => r.Won) / g.Count():0},{g.Average(r => r.Shots):0.0},{g.Average(r => r.Rounds):0.0},{g.Average(r => r.Coins):0.0},{g.Average(r => r.Seconds):0},{notes}\n"));
+                $"{g.Key},{levels.GetValueOrDefault(g.Key).Balls},{levels.GetValueOrDefault(g.Key).Life},{g.Count(r => r.Won)},{g.Count()},{100.0 * g.Count(r => r.Won) / g.Count():0},{g.Average(r => r.Shots):0.0},{g.Average(r => r.Rounds):0.0},{g.Average(r => r.Coins):0.0},{g.Average(r => r.Seconds):0},{notes}\n"));
         }
         return sb.ToString();
+    }
+
+    /// <summary>The rows of a proof file by level (the header left out).</summary>
+    public static SortedDictionary<int, string> ReadRows(string csv)
+    {
+        var rows = new SortedDictionary<int, string>();
+        foreach (string line in csv.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Skip(1))
+        {
+            if (int.TryParse(line.Split(',')[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) rows[level] = line;
+        }
+        return rows;
+    }
+
+    /// <summary>The win rate of each row of a proof file, in percent.</summary>
+    public static SortedDictionary<int, double> Rates(SortedDictionary<int, string> rows)
+    {
+        var rates = new SortedDictionary<int, double>();
+        foreach ((int level, string row) in rows)
+        {
+            string[] p = row.Split(',');
+            rates[level] = 100.0 * int.Parse(p[3], CultureInfo.InvariantCulture) / Math.Max(1, int.Parse(p[4], CultureInfo.InvariantCulture));
+        }
+        return rates;
     }
 
     /// <summary>The table of results for the console: one line per level, then the rate by ten-level band.</summary>

@@ -10,11 +10,11 @@ namespace BrickVolley.Game.Tests.Content;
 public class ContentTests
 {
     private const int Columns = 9;
-    private const int LowestBrickRow = 3;
+    private const int LowestBrickRow = 5;
     private static readonly string[] TileTypes = ["square", "rectangle", "triangle", "bomb", "ball", "gold", "laser_h", "laser_v", "scatter"];
     private static readonly int[] PlayedAudioIds = [1, 2, 101, 102, 103, 104, 105, 106, 107, 108, 109, 110, 111, 112, 113];
 
-    private static readonly string Root = FindRoot();
+    internal static readonly string Root = FindRoot();
 
     private static string FindRoot()
     {
@@ -246,7 +246,7 @@ public class ContentTests
     public void LevelsRunFromOneAndUseTheWholeVocabulary()
     {
         var levels = Items("LevelGen").EnumerateArray().ToList();
-        Assert.True(levels.Count >= 60);
+        Assert.True(levels.Count >= 120);
         Assert.Equal(Enumerable.Range(1, levels.Count), levels.Select(l => l.GetProperty("Level").GetInt32()));
         var tiles = levels.SelectMany(l => l.GetProperty("tiles").EnumerateArray()).ToList();
         Assert.Equal(TileTypes.Order(), tiles.Select(t => t.GetProperty("type").GetString()!).Distinct().Order());

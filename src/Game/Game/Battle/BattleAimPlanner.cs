@@ -40,8 +40,8 @@ public sealed class BattleAimPlanner
     /// <summary>Weight of a brick by its row (1 = bottom): the row that ends the game weighs most.</summary>
     public static float RowWeight(int _row)
     {
-        if (_row <= 2) return 12f;
-        if (_row == 3) return 5f;
+        if (_row <= 2) return 60f;
+        if (_row == 3) return 6f;
         return 1f + 2f * Math.Max(0, DangerRows - _row) / DangerRows;
     }
 

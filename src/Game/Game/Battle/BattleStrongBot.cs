@@ -1,5 +1,6 @@
 // The strong autoplay bot: plays like BattleBot (the same pacing, ads, revive and next game) but aims
-// where BattleAimPlanner's trace of the board scores best. Degrees and world units.
+// where BattleAimPlanner's trace of the board scores best, and counts as a player touching the screen.
+// Degrees and world units.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -15,6 +16,8 @@ public class BattleStrongBot : BattleBot
         Vector3 o3 = line.transform.position;
         var o = new Vector2(o3.x, o3.y);
         float radius = GConfigBattle.Instance.BallRadius * line.transform.lossyScale.x;
+        // Its touches are a player's touches: the idle interstitial, which pays coins, stays away.
+        GUserData.Instance?.DADS.ResetNoTouchTime();
         if (Planner.Plan(_board, o, radius, Math.Max(1, _balls.BallNumber)) is not { } dir) return base.TryAim(_board, _balls);
         Touch(_board, _balls, o + dir * 10f, true);
         return line.IsValid || base.TryAim(_board, _balls);
