@@ -147,6 +147,23 @@ public class ContentTests
         Assert.True(rows[^1].Price >= 1000);
     }
 
+    // Coins a good game earns (content/README.md: the income model, from the bots' games).
+    private const int CoinsPerGoodGame = 20;
+
+    // A player who buys each skin, cheapest first, as soon as the coins of good games allow: the first
+    // paid skin after about 3 games, half of them after about 30, all after about 300.
+    [Theory]
+    [InlineData("first", 3, 3)]
+    [InlineData("half", 25, 40)]
+    [InlineData("all", 250, 350)]
+    public void SkinPricesFollowTheIncomeModel(string _bought, int _fewest, int _most)
+    {
+        List<int> prices = Items("BallSkin").EnumerateArray().Select(r => r.GetProperty("Price").GetInt32()).Where(p => p > 0).Order().ToList();
+        int skins = _bought switch { "first" => 1, "half" => (prices.Count + 1) / 2, _ => prices.Count };
+        int games = (int)Math.Ceiling(prices.Take(skins).Sum() / (double)CoinsPerGoodGame);
+        Assert.InRange(games, _fewest, _most);
+    }
+
     [Fact]
     public void EveryPlayedSoundHasARowAndAValidClip()
     {
