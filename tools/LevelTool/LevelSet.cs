@@ -1,3 +1,4 @@
+// The whole level list and the rules between neighbouring levels. Rows are level rows from 0 at the bottom.
 using System.Globalization;
 
 namespace BrickVolley.Tools.LevelTool;

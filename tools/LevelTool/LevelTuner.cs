@@ -1,3 +1,4 @@
+// Tunes the generated levels' life against the proof. Rates in percent.
 namespace BrickVolley.Tools.LevelTool;
 
 /// <summary>

@@ -1,3 +1,4 @@
+// The win-rate bands a proven level table must keep. Rates in percent.
 namespace BrickVolley.Tools.LevelTool;
 
 /// <summary>

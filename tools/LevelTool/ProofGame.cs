@@ -1,3 +1,4 @@
+// One proof game, played in this process on the headless host. Seconds are game time.
 using BrickVolley.Engine;
 using BrickVolley.Game;
 

@@ -1,3 +1,4 @@
+// The outcome of one proof game and the line a worker reports it in. Seconds are game time.
 namespace BrickVolley.Tools.LevelTool;
 
 /// <summary>One proof game: a level played by the strong bot from one seed. Seconds are game time.</summary>

@@ -1,3 +1,4 @@
+// Runs a proof in parallel worker processes and writes its table and CSV file. Seconds are wall time on the bar, game time in the results.
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;

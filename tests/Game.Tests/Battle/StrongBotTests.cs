@@ -1,3 +1,4 @@
+// The strong autoplay bot and its aim planner on real boards. World units.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game.Tests.Battle;

@@ -1,3 +1,4 @@
+// The level tool: its rules, bands and proof, on the real content.
 using System.Globalization;
 using BrickVolley.Tools.LevelTool;
 
