@@ -1,4 +1,5 @@
 using System.Globalization;
+using BrickVolley.Game;
 
 namespace BrickVolley.Tools.LevelTool;
 
@@ -12,9 +13,9 @@ public static class Program
 {
     public const string Usage = """
         usage: LevelTool <content dir> [--seed N] [--count N]
-               LevelTool prove [--content DIR] [--levels LIST] [--seeds N] [--jobs N] [--out FILE] [--limit SECONDS]
+               LevelTool prove [--content DIR] [--levels LIST] [--seeds N] [--jobs N] [--out FILE] [--limit SECONDS] [--bot strong|simple]
                LevelTool tune [--content DIR] [--passes N] [--seeds N] [--jobs N] [--from LEVEL] [--levels LIST]
-               LevelTool prove-one --table FILE --level N --seed N [--limit SECONDS]   (one game; level 0 is Endless)
+               LevelTool prove-one --table FILE --level N --seed N [--limit SECONDS] [--bot strong|simple]   (one game; level 0 is Endless)
         """;
 
     public const int DefaultSeed = 20261223;
@@ -91,7 +92,8 @@ public static class Program
 
     private static int Prove(Dictionary<string, string> o)
     {
-        Known(o, "content", "levels", "seeds", "jobs", "out", "limit");
+        Known(o, "content", "levels", "seeds", "jobs", "out", "limit", "bot");
+        string bot = Bot(o);
         string content = o.GetValueOrDefault("content", "content");
         string table = Path.GetFullPath(Path.Combine(content, "Table", "LevelGen.json"));
         string json = File.ReadAllText(table);
@@ -103,7 +105,7 @@ public static class Program
         int jobs = Int(o, "jobs", Math.Max(1, Environment.ProcessorCount / 3));
         int limit = Int(o, "limit", (int)ProofGame.DefaultLimitSeconds);
         Console.WriteLine($"proving {levels.Count} level(s) x {seeds} seed(s), {jobs} at a time");
-        List<ProofResult> results = ProofRunner.Run(table, levels, seeds, jobs, Console.Error, limit);
+        List<ProofResult> results = ProofRunner.Run(table, levels, seeds, jobs, Console.Error, limit, bot);
         Console.Write(ProofRunner.Table(results));
         string output = o.GetValueOrDefault("out", Path.Combine(content, "Levels", "proof.csv"));
         // A proof of some levels replaces their rows of an earlier proof and keeps the rest.
@@ -133,11 +135,18 @@ public static class Program
 
     private static int ProveOne(Dictionary<string, string> o)
     {
-        Known(o, "table", "level", "seed", "limit");
+        Known(o, "table", "level", "seed", "limit", "bot");
         string? json = o.TryGetValue("table", out string? path) ? File.ReadAllText(path) : null;
-        ProofResult r = ProofGame.Play(json, Int(o, "level", 1), Int(o, "seed", 1), Int(o, "limit", (int)ProofGame.DefaultLimitSeconds));
+        ProofResult r = ProofGame.Play(json, Int(o, "level", 1), Int(o, "seed", 1), Int(o, "limit", (int)ProofGame.DefaultLimitSeconds),
+            Bot(o) == "simple" ? BattleBotKind.Simple : BattleBotKind.Strong);
         Console.WriteLine(r.ToLine());
         return 0;
+    }
+
+    private static string Bot(Dictionary<string, string> o)
+    {
+        string bot = o.GetValueOrDefault("bot", "strong");
+        return bot is "strong" or "simple" ? bot : throw new ArgumentException($"--bot: '{bot}' is not strong or simple");
     }
 
     /// <summary>"1-10,15" → 1 … 10, 15.</summary>

@@ -6,7 +6,8 @@ namespace BrickVolley.Tools.LevelTool;
 
 /// <summary>
 /// One proof game in this process: the real game on the headless host, with its own data folder, the
-/// level table under test in place of the packaged one, the strong bot playing the level from the seed.
+/// level table under test in place of the packaged one, the strong bot (or the simple one, for comparison)
+/// playing the level from the seed.
 /// Ends at the level's victory or failure screen, or after the time limit (a loss). Seconds are game time.
 /// Level 0 plays an Endless game instead (for the coins a game earns).
 /// </summary>
@@ -14,13 +15,13 @@ public static class ProofGame
 {
     public const double DefaultLimitSeconds = 1500;
 
-    public static ProofResult Play(string? tableJson, int level, int seed, double limitSeconds = DefaultLimitSeconds)
+    public static ProofResult Play(string? tableJson, int level, int seed, double limitSeconds = DefaultLimitSeconds, BattleBotKind bot = BattleBotKind.Strong)
     {
         string data = Path.Combine(Path.GetTempPath(), $"brickvolley-proof-{Environment.ProcessId}-{level}-{seed}");
         Directory.CreateDirectory(data);
         try
         {
-            return Run(tableJson, level, seed, limitSeconds, data);
+            return Run(tableJson, level, seed, limitSeconds, data, bot);
         }
         finally
         {
@@ -35,7 +36,7 @@ public static class ProofGame
         }
     }
 
-    private static ProofResult Run(string? tableJson, int level, int seed, double limitSeconds, string data)
+    private static ProofResult Run(string? tableJson, int level, int seed, double limitSeconds, string data, BattleBotKind bot)
     {
         DataPaths.SetOverride(data);
         Log.ConsoleEnabled = false;
@@ -65,7 +66,7 @@ public static class ProofGame
             if (tableJson is not null) tables?.DLevelGen.InitData(tableJson);
         });
         GameScenes.Register();
-        MainThread.Post(() => BattleAutoplay.Begin(level > 0 ? level : null, BattleBotKind.Strong));
+        MainThread.Post(() => BattleAutoplay.Begin(level > 0 ? level : null, bot));
         var host = new HeadlessHost();
         // The coins the player holds once the battle is under way, so a start bonus is not counted.
         host.RunUntil(() => BattleManager.Instance is { IsStarted: true } || Application.QuitRequested, 30);
@@ -77,8 +78,8 @@ public static class ProofGame
             host.Step(60);
             seconds = host.FramesRun * (double)HeadlessHost.FrameSeconds;
         }
-        BattleBot? bot = EngineObject.FindObjectOfType<BattleBot>();
-        int shots = bot?.Shots ?? 0;
+        BattleBot? player = EngineObject.FindObjectOfType<BattleBot>();
+        int shots = player?.Shots ?? 0;
         bool won = end == UIName.LevelVictory;
         // Coins picked up on the board, and the level's reward a player takes from the victory screen.
         int coins = (GUserData.Instance?.DCommon.Coin ?? 0) - startCoins + (won ? LevelReward : 0);

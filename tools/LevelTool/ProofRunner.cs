@@ -13,7 +13,7 @@ namespace BrickVolley.Tools.LevelTool;
 public static class ProofRunner
 {
     /// <summary>The results of every game, in level then seed order.</summary>
-    public static List<ProofResult> Run(string tablePath, IReadOnlyList<int> levels, int seeds, int jobs, TextWriter progress, double limitSeconds)
+    public static List<ProofResult> Run(string tablePath, IReadOnlyList<int> levels, int seeds, int jobs, TextWriter progress, double limitSeconds, string bot = "strong")
     {
         var work = new List<(int Level, int Seed)>();
         foreach (int level in levels)
@@ -25,7 +25,7 @@ public static class ProofRunner
         Draw(progress, 0, work.Count, 0, clock.Elapsed);
         Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, item =>
         {
-            ProofResult r = PlayInWorker(tablePath, item.Level, item.Seed, limitSeconds);
+            ProofResult r = PlayInWorker(tablePath, item.Level, item.Seed, limitSeconds, bot);
             lock (gate)
             {
                 results.Add(r);
@@ -47,10 +47,10 @@ public static class ProofRunner
         progress.Flush();
     }
 
-    private static ProofResult PlayInWorker(string tablePath, int level, int seed, double limitSeconds)
+    private static ProofResult PlayInWorker(string tablePath, int level, int seed, double limitSeconds, string bot)
     {
         ProcessStartInfo start = WorkerStart();
-        foreach (string a in new[] { "prove-one", "--table", tablePath, "--level", I(level), "--seed", I(seed), "--limit", I((int)limitSeconds) })
+        foreach (string a in new[] { "prove-one", "--table", tablePath, "--level", I(level), "--seed", I(seed), "--limit", I((int)limitSeconds), "--bot", bot })
             start.ArgumentList.Add(a);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
