@@ -50,9 +50,12 @@ public sealed class BattleAimPlanner
     {
         _scores.Clear();
         float best = float.NegativeInfinity;
+        // The board stands still while the bot aims: its bricks and pick-ups are read once for every trace.
+        List<GridLego> legos = _board.Grids?.Legos.GetAllLegos() ?? [];
+        List<GridProp> props = _board.Grids?.Props.GetAllProps() ?? [];
         for (float a = -MaxAimAngle; a <= MaxAimAngle + 1e-3f; a += AngleStep)
         {
-            float s = Score(_board, _origin, Direction(a), _radius, _balls);
+            float s = Score(_board, legos, props, _origin, Direction(a), _radius, _balls);
             if (float.IsNaN(s)) continue;
             _scores.Add((a, s));
             best = Math.Max(best, s);
@@ -81,21 +84,23 @@ public sealed class BattleAimPlanner
     }
 
     /// <summary>The score of one aim, or NaN when the probe meets nothing.</summary>
-    public float Score(Checkerboard _board, Vector2 _origin, Vector2 _dir, float _radius, int _balls)
+    public float Score(Checkerboard _board, Vector2 _origin, Vector2 _dir, float _radius, int _balls) =>
+        Score(_board, _board.Grids?.Legos.GetAllLegos() ?? [], _board.Grids?.Props.GetAllProps() ?? [], _origin, _dir, _radius, _balls);
+
+    private float Score(Checkerboard _board, List<GridLego> _legos, List<GridProp> _props, Vector2 _origin, Vector2 _dir, float _radius, int _balls)
     {
         _hits.Clear();
         _passed.Clear();
         GConfigBattle config = GConfigBattle.Instance;
         float speed = config.BallSpeedShot;
         Vector2 pos = _origin, dir = _dir;
-        List<GridProp> props = _board.Grids?.Props.GetAllProps() ?? [];
         bool any = false;
         for (int contact = 0; contact < MaxContacts; contact++)
         {
             RaycastHit2D hit = Physics2D.CircleCast(pos, _radius, dir, BallLine.ProbeDistance, BattleLayers.AimMask);
             if (!hit) break;
             any = true;
-            PassProps(props, pos, hit.centroid, _radius);
+            PassProps(_props, pos, hit.centroid, _radius);
             if (!_board.GetObstacle(hit.collider!.gameObject.GetInstanceID(), out Obstacle? obs) || obs is null) break;
             if (obs.Type == Obstacle.ObstacleType.Wall && obs.IsWallBottom()) break;
             if (obs is GridLego lego)
@@ -119,14 +124,13 @@ public sealed class BattleAimPlanner
             pos = hit.centroid + normal * 1e-3f;
         }
         if (!any) return float.NaN;
-        return Total(_board, props, _balls);
+        return Total(_legos, _props, _balls);
     }
 
-    private float Total(Checkerboard _board, List<GridProp> _props, int _balls)
+    private float Total(List<GridLego> _legos, List<GridProp> _props, int _balls)
     {
         float score = 0;
-        List<GridLego> legos = _board.Grids?.Legos.GetAllLegos() ?? [];
-        foreach (GridLego lego in legos)
+        foreach (GridLego lego in _legos)
         {
             if (!_hits.TryGetValue(lego.InstanceID, out int hits) || lego.IsDie) continue;
             int life = Math.Max(1, lego.Life);
@@ -142,7 +146,7 @@ public sealed class BattleAimPlanner
             {
                 GridProp.PropType.Ball => RingValue,
                 GridProp.PropType.Coin => CoinValue,
-                GridProp.PropType.Lightning => LightningValuePerBrick * InLine(legos, (GridPropLightning)prop),
+                GridProp.PropType.Lightning => LightningValuePerBrick * InLine(_legos, (GridPropLightning)prop),
                 _ => 0f,
             };
         }
