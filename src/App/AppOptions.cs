@@ -18,6 +18,9 @@ public sealed record AppOptions
     public string? Screenshot { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>The bot of an autoplay run.</summary>
+    public BrickVolley.Game.BattleBotKind Bot { get; init; } = BrickVolley.Game.BattleBotKind.Strong;
     public int? Level { get; init; }
 
     /// <summary>Game server base address (http or https).</summary>

@@ -15,6 +15,7 @@ public static class AppOptionsParser
           --seed N            seed the random source (an integer)
           --screenshot FILE   save a PNG of the last frame before quitting (needs a window)
           --autoplay          go straight into a battle where a bot aims and shoots
+          --bot NAME          the autoplay bot: strong (traces every aim, the default) or simple
           --level N           start Level mode at level N (1 or more)
           --server URL        use this game server (http or https)
           --scene NAME        start at this scene instead (EngineDemo, UIDemo, …: for checking one part)
@@ -58,7 +59,7 @@ public static class AppOptionsParser
                     continue;
             }
 
-            if (name is not ("--data-dir" or "--seconds" or "--seed" or "--screenshot" or "--level" or "--server" or "--scene"))
+            if (name is not ("--data-dir" or "--seconds" or "--seed" or "--screenshot" or "--level" or "--server" or "--scene" or "--bot"))
             {
                 error = $"Unknown option '{arg}'.";
                 return null;
@@ -103,6 +104,10 @@ public static class AppOptionsParser
                     if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
                         return Fail(name, value, "an http or https address", out error);
                     o = o with { Server = uri };
+                    break;
+                case "--bot":
+                    if (value is not ("strong" or "simple")) return Fail(name, value, "strong or simple", out error);
+                    o = o with { Bot = value == "simple" ? BrickVolley.Game.BattleBotKind.Simple : BrickVolley.Game.BattleBotKind.Strong };
                     break;
                 case "--scene":
                     if (string.IsNullOrWhiteSpace(value)) return Fail(name, value, "a scene name", out error);

@@ -129,7 +129,8 @@ public static class Program
         else if (options.Autoplay)
         {
             int? level = options.Level;
-            MainThread.Post(() => BattleAutoplay.Begin(level));
+            BattleBotKind bot = options.Bot;
+            MainThread.Post(() => BattleAutoplay.Begin(level, bot));
         }
         else
         {

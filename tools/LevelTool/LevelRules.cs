@@ -6,8 +6,14 @@ public static class LevelRules
     public const int Columns = 9;
     public const int Rows = 13;
 
-    /// <summary>Lowest level row a brick may start in, so the first shots have time to clear it.</summary>
-    public const int LowestBrickRow = 3;
+    /// <summary>Lowest level row a brick may start in: five empty rows under the bricks give the first shots time.</summary>
+    public const int LowestBrickRow = 5;
+
+    /// <summary>Level rows on the board when the level starts (0 … 11).</summary>
+    public const int FirstScreenRows = Rows - 1;
+
+    /// <summary>Least share of the first screen's cells (above the empty rows) that hold a tile.</summary>
+    public const double MinFirstScreenFill = 0.4;
 
     public static readonly string[] Vocabulary = ["square", "rectangle", "triangle", "bomb", "ball", "gold", "laser_h", "laser_v", "scatter"];
 
@@ -17,6 +23,11 @@ public static class LevelRules
         var errors = new List<string>();
         if (level.InitialBallCount < 1) errors.Add($"initialBallCount {level.InitialBallCount} < 1");
         if (!level.Tiles.Any(t => t.IsBrick)) errors.Add("no brick");
+        if (level.FirstScreenFill < MinFirstScreenFill) errors.Add($"first screen {level.FirstScreenFill:0.00} full, below {MinFirstScreenFill:0.00}");
+        for (int y = LowestBrickRow + 1; y < FirstScreenRows; y++)
+        {
+            if (!level.Tiles.Any(t => t.IsBrick && (t.Y == y || t.Y == y - 1))) errors.Add($"first screen: no brick in rows {y - 1} and {y}");
+        }
         var taken = new Dictionary<(int X, int Y), LevelTile>();
         foreach (LevelTile t in level.Tiles)
         {

@@ -28,4 +28,18 @@ public static class LevelTableWriter
         sb.Append("]}\n");
         return sb.ToString();
     }
+
+    /// <summary>The start ball count and the bricks' total life of every level in a written table, by level.</summary>
+    public static Dictionary<int, (int Balls, int Life)> Summary(string json)
+    {
+        var levels = new Dictionary<int, (int, int)>();
+        using JsonDocument doc = JsonDocument.Parse(json);
+        foreach (JsonElement item in doc.RootElement.GetProperty("Items").EnumerateArray())
+        {
+            int life = item.GetProperty("tiles").EnumerateArray()
+                .Where(t => t.GetProperty("type").GetString() is "square" or "rectangle" or "triangle" or "bomb").Sum(t => t.GetProperty("health").GetInt32());
+            levels[item.GetProperty("Level").GetInt32()] = (item.GetProperty("initialBallCount").GetInt32(), life);
+        }
+        return levels;
+    }
 }

@@ -1,7 +1,7 @@
 namespace BrickVolley.Tools.LevelTool;
 
 /// <summary>
-/// Reads a hand-made level: "balls N" (or "balls auto"), "top Y" (the level row of the first grid line),
+/// Reads a hand-made level: "balls N" (or "balls auto"), "top Y" (the level row of the first grid line), "boss" (a peak level),
 /// then one line per row from the top, nine cells each, separated by spaces:
 /// "." empty, "5" or "S5" square of health 5, "R5" rectangle (the next cell is "&gt;"), "T90:5" triangle
 /// turned by 90 (the slope faces bottom-right at 0, bottom-left at 90, top-left at 180, top-right at 270), "B5" bomb, "+" extra ball, "$" coin, "H" / "V" horizontal / vertical lightning, "*" scatter.
@@ -28,6 +28,10 @@ public static class LevelTextParser
                     level.InitialBallCount = int.Parse(v, System.Globalization.CultureInfo.InvariantCulture);
                     autoBalls = false;
                 }
+            }
+            else if (line == "boss")
+            {
+                level.IsBoss = true;
             }
             else if (line.StartsWith("top ", StringComparison.Ordinal))
             {

@@ -10,11 +10,11 @@ namespace BrickVolley.Game.Tests.Content;
 public class ContentTests
 {
     private const int Columns = 9;
-    private const int LowestBrickRow = 3;
+    private const int LowestBrickRow = 5;
     private static readonly string[] TileTypes = ["square", "rectangle", "triangle", "bomb", "ball", "gold", "laser_h", "laser_v", "scatter"];
     private static readonly int[] PlayedAudioIds = [1, 2, 101, 102, 103, 104, 105, 106, 107, 108, 109, 110, 111, 112, 113];
 
-    private static readonly string Root = FindRoot();
+    internal static readonly string Root = FindRoot();
 
     private static string FindRoot()
     {
@@ -147,6 +147,23 @@ public class ContentTests
         Assert.True(rows[^1].Price >= 1000);
     }
 
+    // Coins a good game earns (content/README.md: the income model, from the bots' games).
+    private const int CoinsPerGoodGame = 20;
+
+    // A player who buys each skin, cheapest first, as soon as the coins of good games allow: the first
+    // paid skin after about 3 games, half of them after about 30, all after about 300.
+    [Theory]
+    [InlineData("first", 3, 3)]
+    [InlineData("half", 25, 40)]
+    [InlineData("all", 250, 350)]
+    public void SkinPricesFollowTheIncomeModel(string _bought, int _fewest, int _most)
+    {
+        List<int> prices = Items("BallSkin").EnumerateArray().Select(r => r.GetProperty("Price").GetInt32()).Where(p => p > 0).Order().ToList();
+        int skins = _bought switch { "first" => 1, "half" => (prices.Count + 1) / 2, _ => prices.Count };
+        int games = (int)Math.Ceiling(prices.Take(skins).Sum() / (double)CoinsPerGoodGame);
+        Assert.InRange(games, _fewest, _most);
+    }
+
     [Fact]
     public void EveryPlayedSoundHasARowAndAValidClip()
     {
@@ -246,7 +263,7 @@ public class ContentTests
     public void LevelsRunFromOneAndUseTheWholeVocabulary()
     {
         var levels = Items("LevelGen").EnumerateArray().ToList();
-        Assert.True(levels.Count >= 60);
+        Assert.True(levels.Count >= 120);
         Assert.Equal(Enumerable.Range(1, levels.Count), levels.Select(l => l.GetProperty("Level").GetInt32()));
         var tiles = levels.SelectMany(l => l.GetProperty("tiles").EnumerateArray()).ToList();
         Assert.Equal(TileTypes.Order(), tiles.Select(t => t.GetProperty("type").GetString()!).Distinct().Order());

@@ -163,6 +163,40 @@ public class LevelTests : MenusTestBase
     }
 
     [Fact]
+    public void ThePackagedLevelsAllReachTheListAndThePickerUpToTheLast()
+    {
+        GUserData data = StartMenu(d =>
+        {
+            d.DLevel.CurrentLevel = GTableData.Instance!.DLevelGen.MaxLevel;
+            d.DGuid.FinishGuid(GTable.GuidType.EnterEndless);
+        });
+        int max = GTableData.Instance!.DLevelGen.MaxLevel;
+        Assert.True(max >= 120, $"{max} levels packaged");
+        Tap(Find<UIMain>()._btnLevelPlay!);
+        var level = Screen<UILevel>(UIName.Level);
+        Until(() => level.IsBuilt, "the level list was not built");
+        Assert.Equal([max], level.Items.Select(i => i.Level));
+        Tap(level._btnShowTest!);
+        UILevelTest picker = level._levelTest!;
+        Until(() => picker.IsBuilt, "the picker was not built");
+        Step(2);
+
+        Assert.Equal(Enumerable.Range(1, max), picker.Items.Select(i => i.Level));
+        var last = (RectTransform)picker.Items[^1].transform;
+        Assert.True(-last.anchoredPosition.y + last.rect.height / 2 <= picker._parent!.rect.height + 1,
+            $"the last level lies at {last.anchoredPosition.y} below a content {picker._parent.rect.height} high");
+
+        // Scrolled to the end, the last level is in view and starts at a tap.
+        ScrollRect scroll = picker.GetComponentInChildren<ScrollRect>() ?? throw new InvalidOperationException("the picker does not scroll");
+        scroll.verticalNormalizedPosition = 0;
+        Step(2);
+        Tap(picker.Items[^1]._btn!);
+
+        Until(() => ActiveScene == GSceneKey.BattleScene && BattleManager.Instance is { IsStarted: true }, $"level {max} did not start");
+        Assert.Equal(max, data.DLevel.CurrentLevel);
+    }
+
+    [Fact]
     public void PickerCloseButtonHidesIt()
     {
         StartWithLevels(10, 1);

@@ -92,12 +92,12 @@ public abstract class MenusTestBase : PlayerDataTestBase
     }
 
     /// <summary>Replaces the ball-skin table with skins 1 … n priced 10 × id (the first free).</summary>
-    protected static void UseSkins(int _count)
+    protected static void UseSkins(int _count, Func<int, int>? _price = null)
     {
         var table = new GTable.TableBallSkin();
         string[] sprites = ["ball_classic", "ball_neon", "ball_tennis", "ball_smile", "ball_soccer", "ball_basket", "ball_beach", "ball_volley"];
         for (int i = 1; i <= _count; i++)
-            table.Items.Add(new GTable.BallSkin { ID = i, Sprite = sprites[(i - 1) % sprites.Length], Price = i == 1 ? 0 : 10 * i });
+            table.Items.Add(new GTable.BallSkin { ID = i, Sprite = sprites[(i - 1) % sprites.Length], Price = _price?.Invoke(i) ?? (i == 1 ? 0 : 10 * i) });
         GTableData.Instance!.DBallSkin.InitData(Json.Serialize(table));
     }
 }

@@ -4,11 +4,11 @@ namespace BrickVolley.Game.Tests.Menus;
 
 public class ShopTests : MenusTestBase
 {
-    private UIShop OpenShop(int _skins, int _coins, Action<GUserData>? _before = null)
+    private UIShop OpenShop(int _skins, int _coins, Action<GUserData>? _before = null, Func<int, int>? _price = null)
     {
         StartMenu(d =>
         {
-            UseSkins(_skins);
+            UseSkins(_skins, _price);
             d.DGuid.FinishGuid(GTable.GuidType.EnterEndless);
             d.DCommon.Data.Coin = _coins;
             _before?.Invoke(d);
@@ -47,6 +47,18 @@ public class ShopTests : MenusTestBase
         Assert.Equal([9, 10], last.Slots.Take(2).Select(s => s.BallID));
         Assert.Equal("100", last.Slots[1]._textPrice!.TextString);
         Assert.NotNull(last.Slots[1]._imageIcon!.Sprite);
+    }
+
+    [Fact]
+    public void SkinsAreListedCheapestFirstAndEqualPricesKeepTableOrder()
+    {
+        // Skin 1 free, then prices falling with the id, skins 4 and 5 at the same price.
+        UIShop shop = OpenShop(6, 0, _price: id => id switch { 1 => 0, 4 or 5 => 50, _ => 100 - 10 * id });
+
+        int[] listed = shop._scrollView!.ShowItems.OfType<UIShopScrollItem>().OrderBy(r => r.Index)
+            .SelectMany(r => r.Slots).Where(s => s.IsEnable).Select(s => s.BallID).ToArray();
+        Assert.Equal([1, 6, 4, 5, 3, 2], listed);
+        Assert.Equal([0, 40, 50, 50, 70, 80], listed.Select(id => Slot(shop, id).Price));
     }
 
     [Fact]

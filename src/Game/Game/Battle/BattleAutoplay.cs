@@ -11,19 +11,23 @@ public class BattleAutoplay : Behaviour
     private int? _level;
     private bool _begin;
 
+    /// <summary>The bot that plays this run's battles.</summary>
+    public BattleBotKind Bot { get; private set; }
+
     /// <summary>Starts Endless, or level <paramref name="_level"/> when given, with the bot playing.</summary>
-    public static BattleAutoplay Begin(int? _level = null) => Create(true, _level);
+    public static BattleAutoplay Begin(int? _level = null, BattleBotKind _bot = BattleBotKind.Strong) => Create(true, _level, _bot);
 
     /// <summary>Lets the bot play every battle scene loaded from now on, without loading one.</summary>
-    public static BattleAutoplay Attach() => Create(false, null);
+    public static BattleAutoplay Attach(BattleBotKind _bot = BattleBotKind.Simple) => Create(false, null, _bot);
 
-    private static BattleAutoplay Create(bool _begin, int? _level)
+    private static BattleAutoplay Create(bool _begin, int? _level, BattleBotKind _bot)
     {
         var go = new GameObject("BattleAutoplay", null, active: false);
         DontDestroyOnLoad(go);
         BattleAutoplay autoplay = go.AddComponent<BattleAutoplay>();
         autoplay._begin = _begin;
         autoplay._level = _level;
+        autoplay.Bot = _bot;
         go.SetActive(true);
         return autoplay;
     }
@@ -38,11 +42,13 @@ public class BattleAutoplay : Behaviour
     }
 
     // The bot sits beside the battle manager, as a player's hands sit beside the board.
-    private static void OnSceneLoaded(Scene _scene, LoadSceneMode _mode)
+    private void OnSceneLoaded(Scene _scene, LoadSceneMode _mode)
     {
         if (_scene.name != GSceneKey.BattleScene) return;
         BattleManager? manager = FindObjectOfType<BattleManager>();
-        if (manager is not null && manager.GetComponent<BattleBot>() is null) manager.gameObject.AddComponent<BattleBot>();
+        if (manager is null || manager.GetComponent<BattleBot>() is not null) return;
+        if (Bot == BattleBotKind.Strong) manager.gameObject.AddComponent<BattleStrongBot>();
+        else manager.gameObject.AddComponent<BattleBot>();
     }
 
     private IEnumerator Run()

@@ -151,40 +151,43 @@ public class BattleBot : Behaviour
 
     private static bool IsScreenOpen(UIName _name) => UIManager.Instance?.GetUI(_name) is not null;
 
-    private bool TryAim(Checkerboard _board, BallManager _balls)
+    /// <summary>Touches the board towards an aim and says whether the aim line took it.</summary>
+    protected virtual bool TryAim(Checkerboard _board, BallManager _balls)
     {
         BallLine? line = _balls.Line;
         if (line is null) return false;
         Vector3 o = line.transform.position;
         bool first = true;
-        // The bot touches the board as a player does, so the guides and the idle clock see its touches too.
-        void Touch(Vector2 _world)
-        {
-            GUserData.Instance?.DADS.ResetNoTouchTime();
-            BattleOperation? op = _board.Operation;
-            Camera? cam = BattleManager.Instance?.WorldCamera;
-            if (op is null || cam is null)
-            {
-                _balls.DoTouchStart(_world);
-                return;
-            }
-            Vector3 sp = cam.WorldToScreenPoint(new Vector3(_world.x, _world.y, 0));
-            if (first) op.ActionTouchBegin?.Invoke(new Vector2(sp.x, sp.y));
-            else op.ActionTouchDrag?.Invoke(new Vector2(sp.x, sp.y));
-            first = false;
-        }
         if (RandomSource.Value < AimLowestShare && LowestBrick(_board) is { } target)
         {
-            Touch(new Vector2(target.x, target.y));
+            Touch(_board, _balls, new Vector2(target.x, target.y), first);
+            first = false;
             if (line.IsValid) return true;
         }
         for (int i = 0; i < 8; i++)
         {
             float a = (RandomSource.Value < 0.5f ? -1f : 1f) * RandomSource.Range(45f, 80f) * Mathf.Deg2Rad;
-            Touch(new Vector2(o.x + MathF.Sin(a) * 10f, o.y + MathF.Cos(a) * 10f));
+            Touch(_board, _balls, new Vector2(o.x + MathF.Sin(a) * 10f, o.y + MathF.Cos(a) * 10f), first);
+            first = false;
             if (line.IsValid) return true;
         }
         return false;
+    }
+
+    // The bot touches the board as a player does, so the guides and the idle clock see its touches too.
+    protected static void Touch(Checkerboard _board, BallManager _balls, Vector2 _world, bool _first)
+    {
+        GUserData.Instance?.DADS.ResetNoTouchTime();
+        BattleOperation? op = _board.Operation;
+        Camera? cam = BattleManager.Instance?.WorldCamera;
+        if (op is null || cam is null)
+        {
+            _balls.DoTouchStart(_world);
+            return;
+        }
+        Vector3 sp = cam.WorldToScreenPoint(new Vector3(_world.x, _world.y, 0));
+        if (_first) op.ActionTouchBegin?.Invoke(new Vector2(sp.x, sp.y));
+        else op.ActionTouchDrag?.Invoke(new Vector2(sp.x, sp.y));
     }
 
     private static void Release(Checkerboard _board, BallManager _balls)

@@ -15,7 +15,10 @@ public sealed class UILevelVictory : UIBase
     public SkeletonAnimation? _aniCoin;
     public UIRewardMultiplier? _rewardMul;
     public GText? _textCoin;
-    public int _coinNumber = 5;
+    /// <summary>Coins a won level pays before any video multiplier.</summary>
+    public const int LevelCoins = 5;
+
+    public int _coinNumber = LevelCoins;
     public UICoinFly? _coinFly;
     public GAdsButton? _adsCoin;
     public GText? _textTimes;

@@ -1,4 +1,4 @@
-// The shop: ball skins from the ball-skin table in rows of a virtualised list, bought with coins and
+// The shop: ball skins from the ball-skin table, cheapest first, in rows of a virtualised list, bought with coins and
 // chosen for the launcher, and a rewarded video that gives free coins. Built once when the scene
 // starts; hidden until opened. Depends on GUserData, GTableData, GScrollView, UIShopScrollItem,
 // GAdsButton, GEventManager and the engine's templates.
@@ -22,6 +22,13 @@ public sealed class UIShop : UIBase
 
     /// <summary>Skins per row (from the row template), 0 before the list is built.</summary>
     public int ItemsPerRow { get; private set; }
+
+    /// <summary>The skin ids in shop order: cheapest first, table order among equal prices.</summary>
+    public static List<int> ShopOrder(GTable.GTableBallSkin _table)
+    {
+        List<int> ids = _table.AllBallSkins();
+        return Enumerable.Range(0, ids.Count).OrderBy(i => _table.Info(ids[i])?.Price ?? 0).ThenBy(i => i).Select(i => ids[i]).ToList();
+    }
 
     /// <summary>Rows for that many skins at that many a row: whole rows plus one for a remainder.</summary>
     public static int RowCount(int _skins, int _perRow) =>
