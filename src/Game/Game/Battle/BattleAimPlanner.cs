@@ -93,11 +93,12 @@ public sealed class BattleAimPlanner
         _passed.Clear();
         GConfigBattle config = GConfigBattle.Instance;
         float speed = config.BallSpeedShot;
+        int layers = _board.Balls?.Line?.ProbeLayers ?? Physics2D.AllLayers;
         Vector2 pos = _origin, dir = _dir;
         bool any = false;
         for (int contact = 0; contact < MaxContacts; contact++)
         {
-            RaycastHit2D hit = Physics2D.CircleCast(pos, _radius, dir, BallLine.ProbeDistance, BattleLayers.AimMask);
+            RaycastHit2D hit = Physics2D.CircleCast(pos, _radius, dir, BallLine.ProbeDistance, layers);
             if (!hit) break;
             any = true;
             PassProps(_props, pos, hit.centroid, _radius);
@@ -171,7 +172,8 @@ public sealed class BattleAimPlanner
         {
             if (prop.IsDie || !prop.IsEnable || _passed.Contains(prop.InstanceID)) continue;
             Vector3 p = prop.Position;
-            float reach = _radius + PropTemplates.TriggerRadius * prop.transform.lossyScale.x;
+            float trigger = prop.GetComponent<CircleCollider2D>() is { } c ? c.radius : 0f;
+            float reach = _radius + trigger * prop.transform.lossyScale.x;
             if (SegmentDistance(new Vector2(p.x, p.y), _from, _to) <= reach) _passed.Add(prop.InstanceID);
         }
     }

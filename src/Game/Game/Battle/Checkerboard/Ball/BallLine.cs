@@ -21,6 +21,9 @@ public class BallLine : Behaviour
     internal Transform? _tranGun;
     internal Transform? _tranBallShot;
     internal int _layers = Physics2D.AllLayers;
+
+    /// <summary>The layers the aim probe sees (walls and bricks, set by the scene).</summary>
+    public int ProbeLayers => _layers;
     internal Transform? _tranLine;
     internal SpriteRenderer? _line;
     internal Transform? _tranLineBall;
