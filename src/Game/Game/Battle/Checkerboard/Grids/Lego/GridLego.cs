@@ -25,11 +25,15 @@ public partial class GridLego : GridBase
     internal SpriteRenderer? _meshRenderer;
     internal Transform? _tranRenderer;
     internal TextMesh? _textLife;
+    internal GameObject? _doubledMark;
 
     public int Life { get; private set; }
 
     /// <summary>The life that counts as colour 0.</summary>
     public int ColorTarget { get; private set; }
+
+    /// <summary>True for a brick of an Endless row with doubled life; it wears the doubled mark.</summary>
+    public bool IsDoubled { get; private set; }
 
     public override ObstacleType Type => ObstacleType.Grid;
 
@@ -39,6 +43,14 @@ public partial class GridLego : GridBase
     {
         base.ResetToPool();
         if (_tranRenderer is not null) _tranRenderer.localScale = Vector3.one;
+        SetDoubled(false);
+    }
+
+    /// <summary>Shows or hides the doubled mark (frame and badge).</summary>
+    public void SetDoubled(bool _isDoubled)
+    {
+        IsDoubled = _isDoubled;
+        _doubledMark?.SetActive(_isDoubled);
     }
 
     public void SetLife(int _l)
