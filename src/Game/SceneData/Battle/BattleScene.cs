@@ -46,6 +46,7 @@ public static class BattleScene
         var manager = new GameObject("BattleManager");
         manager.AddComponent<BattleManager>();
         manager.AddComponent<BattleKeyboard>();
+        new GameObject("BattleSpeed").AddComponent<BattleSpeed>();
         if (IsAutoplay) manager.AddComponent<BattleBot>();
     }
 

@@ -50,6 +50,9 @@ public static class HudBuilder
         hud._btnPause = GUIBuilder.IconButton("Pause", row, new Vector2(-470, top), 104, "icon_pause");
         hud._adsBack = BattleScreenArt.VideoIconButton("Back", row, new Vector2(-470, bottom), 96, "icon_undo", KelAds.VideoID.GAME_TOOLS, "battle_back");
         hud._groupBack = hud._adsBack.gameObject.AddComponent<CanvasGroup>();
+        hud._btnSpeed = GUIBuilder.Button("Speed", row, new Vector2(-300, bottom), new Vector2(176, 92), "btn_orange", text: UIBattle.SpeedText(1), fontSize: 46);
+        hud._textSpeed = hud._btnSpeed.GetComponentInChildren<GText>(includeInactive: true);
+        hud._btnSpeed.gameObject.SetActive(false);
 
         hud._textScore = GUIBuilder.Label("Score", row, new Vector2(0, top), new Vector2(560, 110), 92, text: "0", style: GUIStyle.Title());
         RectTransform best = GUIBuilder.Rect("Best", row, new Vector2(0, bottom), new Vector2(360, 70));

@@ -39,7 +39,7 @@ public sealed class UICoinFly : Behaviour
     public Vector2 RandomStart()
     {
         Vector2 p;
-        do p = new Vector2(RandomSource.Range(-1f, 1f), RandomSource.Range(-1f, 1f));
+        do p = new Vector2(RandomSource.CosmeticRange(-1f, 1f), RandomSource.CosmeticRange(-1f, 1f));
         while (p.sqrMagnitude > 1f);
         float m = p.magnitude;
         Vector2 n = m <= 0.00001f ? Vector2.zero : p / m;

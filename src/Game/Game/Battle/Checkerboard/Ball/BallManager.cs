@@ -39,6 +39,9 @@ public class BallManager : Behaviour
 
     public bool IsInRound { get; private set; }
 
+    /// <summary>True once every ball of the running shot has left the launcher (or the shot was called home).</summary>
+    public bool IsAllFired { get; private set; }
+
     /// <summary>True from the release of a shot until the balls are called home (the recall is offered).</summary>
     public bool CanRecall { get; private set; }
 
@@ -144,6 +147,7 @@ public class BallManager : Behaviour
     {
         GEventManager.Instance.PostEvent(GEventKey.BATTLE_ROUND_START);
         IsInRound = true;
+        IsAllFired = false;
         CanRecall = true;
         StartCoroutine(ShotBall(_dir));
     }
@@ -169,6 +173,7 @@ public class BallManager : Behaviour
                 yield return new WaitForSeconds(_shotInterval);
             }
         }
+        IsAllFired = true;
         PlayGun(_aniGunIdle, true);
         yield return new WaitUntil(() => _poolBalls.Items.Count == 0);
         CanRecall = false;
@@ -233,6 +238,7 @@ public class BallManager : Behaviour
             return;
         }
         CanRecall = false;
+        IsAllFired = true;
         StopAllCoroutines();
         StartCoroutine(StartRecycleBall());
     }
