@@ -80,6 +80,23 @@ public sealed class FastForwardTests : BattleTestBase
     }
 
     [Fact]
+    public void A_game_over_takes_the_button_away_while_the_revive_offer_shows()
+    {
+        StartBattle(GUserBattle.GameMode.Endless);
+        LayOut(60);
+        ShootAndWaitForTheLastBall(Balls.StartPosition + Aim);
+        Speed.StepUp();
+        Host.Step(1);
+        Assert.True(SpeedButton.gameObject.activeInHierarchy);
+        GEventManager.Instance.PostEvent(GEventKey.GAME_OVER);
+        Host.Step(1);
+        Assert.Equal((1, 1f), (Speed.Speed, Time.timeScale));
+        Assert.False(SpeedButton.gameObject.activeInHierarchy);
+        Speed.StepUp();
+        Assert.Equal(1, Speed.Speed);
+    }
+
+    [Fact]
     public void Holding_space_runs_twice_then_three_times_as_fast_and_letting_go_returns_to_the_button_speed()
     {
         StartBattle(GUserBattle.GameMode.Endless);

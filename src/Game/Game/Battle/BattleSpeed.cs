@@ -24,8 +24,8 @@ public class BattleSpeed : GSingletonInScene<BattleSpeed>
     /// <summary>The speed in force now: the button's, or Space's while it is held.</summary>
     public int Speed { get; private set; } = 1;
 
-    /// <summary>True once every ball of the running shot has left: fast-forward is offered.</summary>
-    public static bool CanSpeedUp => Checkerboard.Instance?.Balls is { IsInRound: true, IsAllFired: true };
+    /// <summary>True once every ball of the running shot has left and the game is not over: fast-forward is offered.</summary>
+    public static bool CanSpeedUp => Checkerboard.Instance is { Balls: { IsInRound: true, IsAllFired: true }, Operation: not { IsEnable: false } };
 
     /// <summary>Raised when <see cref="Speed"/> or <see cref="CanSpeedUp"/> changes (the HUD follows it).</summary>
     public event Action? Changed;
