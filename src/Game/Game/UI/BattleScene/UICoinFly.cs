@@ -4,6 +4,7 @@
 // Canvas pixels and seconds. Depends on GPool, UICoinFlyItem, GUserData (coins), GEventManager,
 // UIManager's conversions and the engine's random source.
 using BrickVolley.Engine;
+using BrickVolley.Game.GTable;
 
 namespace BrickVolley.Game;
 
@@ -33,7 +34,11 @@ public sealed class UICoinFly : Behaviour
 
     protected override void Start() => UpdateTarget();
 
-    public void StartFly(int _num, Action? _end) => StartCoroutine(Fly(_num, _end));
+    public void StartFly(int _num, Action? _end)
+    {
+        GUserData.Instance?.DAudio.PlaySound(AudioID.CoinFly);
+        StartCoroutine(Fly(_num, _end));
+    }
 
     /// <summary>A point at a distance between the two radii from the origin.</summary>
     public Vector2 RandomStart()

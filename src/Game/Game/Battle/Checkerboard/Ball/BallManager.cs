@@ -6,6 +6,7 @@
 // GConfigBattle and the event bus.
 using System.Collections;
 using BrickVolley.Engine;
+using BrickVolley.Game.GTable;
 
 namespace BrickVolley.Game;
 
@@ -203,6 +204,7 @@ public class BallManager : Behaviour
         {
             _ballEnd.SetPositionByBall(_ball.Position);
             _ballEnd.SetShow(true);
+            GUserData.Instance?.DAudio.PlaySound(AudioID.BallBounce);
             _ball.ActionMoveEnd?.Invoke(_ball);
         }
         else

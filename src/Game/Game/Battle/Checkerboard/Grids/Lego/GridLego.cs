@@ -19,6 +19,12 @@ public partial class GridLego : GridBase
 
     public const string AniHit = "Hit";
 
+    /// <summary>The break sounds, played in turn so a cascade does not repeat one clip.</summary>
+    public static readonly AudioID[] BreakSounds = [AudioID.Collision, AudioID.BrickBreak2, AudioID.BrickBreak3];
+
+    /// <summary>The sounds of a hit that leaves the brick standing, in turn.</summary>
+    public static readonly AudioID[] HitSounds = [AudioID.BrickHit1, AudioID.BrickHit2, AudioID.BrickHit3];
+
     // Scene data.
     internal Transform? _canvas;
     internal SkeletonAnimation? _gridAni;
@@ -106,6 +112,7 @@ public partial class GridLego : GridBase
         }
         UpateColor(ColorTarget);
         ShowLife();
+        GUserData.Instance?.DAudio.PlayInTurn(HitSounds);
         if (_gridAni is not null && !IsPlaying(_gridAni, AniHit))
         {
             _gridAni.state.SetAnimation(0, AniHit, false);
@@ -119,7 +126,7 @@ public partial class GridLego : GridBase
         EffectManager.Instance?.AddEffect(GConfigEffect.EffectType.LeGaoHit, new Vector3(p.x, p.y, -0.5f));
     }
 
-    public virtual void PlayBrokenAudio() => GUserData.Instance?.DAudio.PlaySound(AudioID.Collision);
+    public virtual void PlayBrokenAudio() => GUserData.Instance?.DAudio.PlayInTurn(BreakSounds);
 
     /// <summary>What happens after breaking.</summary>
     public virtual void DoDieEvent() { }
