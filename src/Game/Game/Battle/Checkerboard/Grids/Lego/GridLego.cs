@@ -123,7 +123,7 @@ public partial class GridLego : GridBase
     public virtual void PlayBroken()
     {
         Vector3 p = transform.position;
-        EffectManager.Instance?.AddEffect(GConfigEffect.EffectType.LeGaoHit, new Vector3(p.x, p.y, -0.5f));
+        EffectManager.Instance?.AddEffect(GConfigEffect.EffectType.LeGaoHit, new Vector3(p.x, p.y, -0.5f), _meshRenderer?.color);
     }
 
     public virtual void PlayBrokenAudio() => GUserData.Instance?.DAudio.PlayInTurn(BreakSounds);
