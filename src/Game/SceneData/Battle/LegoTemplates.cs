@@ -106,6 +106,13 @@ public static class LegoTemplates
         }
         TextMesh number = BattleArt.AddText(canvas.transform, "Life", _type == GridLego.LegoType.Triangle || _type == GridLego.LegoType.Bomb ? NumberSize * 0.8f : NumberSize, 5, Color.white);
         number.keepUpright = true;
+        if (_type == GridLego.LegoType.Bomb)
+        {
+            // The bomb is pale: its number is dark with a light edge.
+            number.color = new Color(0.08f, 0.09f, 0.16f);
+            number.outlineColor = new Color(1f, 1f, 1f, 0.85f);
+            number.outlineWidth = 0.025f;
+        }
 
         T lego = root.AddComponent<T>();
         if (_type == GridLego.LegoType.Square) lego._doubledMark = DoubledMark(visual.transform, s);
