@@ -49,8 +49,9 @@ public sealed class LocalAdCard : Behaviour
         foreach (Text t in new[] { card._kind, card._title, card._info, card._countdown }) t.font = GUIStyle.DisplayFont;
 
         RectTransform close = LocalAdUi.Rect(root, "Close", new Vector2(220, 110), new Vector2(1, 1), new Vector2(-150, -110));
-        card._close = LocalAdUi.Button(close, new Color(0.85f, 0.85f, 0.9f, 1f), () => card._driver?.Network?.Close());
-        card._closeLabel = LocalAdUi.Label(close, "Label", "Close", 44, new Color(0.1f, 0.1f, 0.15f, 1f));
+        card._close = LocalAdUi.Button(close, new Color(0.2f, 0.24f, 0.42f, 1f), () => card._driver?.Network?.Close());
+        card._closeLabel = LocalAdUi.Label(close, "Label", "Close", 44, Color.white);
+        card._closeLabel.font = GUIStyle.DisplayFont;
 
         RectTransform ok = LocalAdUi.Rect(panel, "ConsentOk", new Vector2(360, 130), default, new Vector2(0, -420));
         card._consentOk = LocalAdUi.Button(ok, new Color(0.3f, 0.75f, 0.4f, 1f), () => card._driver?.Network?.DismissConsent());
