@@ -94,7 +94,11 @@ public static class HudBuilder
     {
         RectTransform rt = GUIBuilder.Rect(_name, _parent, Vector2.zero, new Vector2(900, 240));
         GUIBuilder.Sprite("Ring", rt, "fx_ring", Vector2.zero, new Vector2(300, 300), GUIStyle.Gold.WithAlpha(0.55f));
-        GUIBuilder.Label("Text", rt, Vector2.zero, new Vector2(900, 200), _fontSize, _key, style: GUIStyle.Title(), color: GUIStyle.Gold);
+        // The title sits on a night ribbon edged in gold, so it reads over bricks and balls alike.
+        RectTransform text = GUIBuilder.Rect("Text", rt, Vector2.zero, new Vector2(900, 200));
+        GUIBuilder.Sprite("Edge", text, "white", Vector2.zero, new Vector2(820, _fontSize * 1.6f + 8), GUIStyle.Gold.WithAlpha(0.75f));
+        GUIBuilder.Sprite("Ribbon", text, "white", Vector2.zero, new Vector2(812, _fontSize * 1.6f), GUIStyle.Night.WithAlpha(0.82f));
+        GUIBuilder.Label("Label", text, Vector2.zero, new Vector2(900, 200), _fontSize, _key, style: GUIStyle.Title(), color: GUIStyle.Gold);
         var clip = new SkeletonClip(ComboAnimation, 1.1f)
             .Scale("Text", Ease.OutBack, (0f, 0.3f), (0.2f, 1.15f), (0.32f, 1f), (0.85f, 1f), (1.1f, 0.9f))
             .Move("Text", Ease.InQuad, (0f, Vector2.zero), (0.85f, Vector2.zero), (1.1f, new Vector2(0, 70)))
