@@ -219,14 +219,15 @@ public static class GUIBuilder
         return wait;
     }
 
-    /// <summary>The scene's top tip: a rounded strip near the top of the screen with one line of text.</summary>
+    /// <summary>The scene's top tip: a rounded strip in the upper part of the screen with one line of text, below the
+    /// coin counters of the screens so it never hides the count it talks about.</summary>
     public static UITipManager TopTip(Transform? parent = null)
     {
         Canvas canvas = Canvas("UITipManager", TipSortOrder, parent, active: false);
         var tips = canvas.gameObject.AddComponent<UITipManager>();
         RectTransform node = Stretch("TopTip", canvas.transform);
         RectTransform anchor = Rect("Anchor", node, Vector2.zero, new Vector2(0, 120));
-        anchor.anchorMin = anchor.anchorMax = new Vector2(0.5f, 0.8f);
+        anchor.anchorMin = anchor.anchorMax = new Vector2(0.5f, 0.68f);
         anchor.anchoredPosition = Vector2.zero;
         RectTransform bg = Rect("Bg", anchor, Vector2.zero, new Vector2(400, 120));
         SpriteOn(bg.gameObject, "panel_pink");
