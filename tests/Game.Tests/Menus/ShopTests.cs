@@ -121,6 +121,17 @@ public class ShopTests : MenusTestBase
     }
 
     [Fact]
+    public void WhileTheVideoLoadsItsSpinnerLeavesTheButtonsLabelReadable()
+    {
+        UIShop shop = OpenShop(10, 0);
+        GAdsButton video = shop._adsAddCoin!;
+        Assert.True(video.NodeLoading!.activeInHierarchy, "the video is ready already; nothing to check");
+        Transform spinner = video.NodeLoading.transform.Find("Spinner")!;
+        Rect spin = ScreenRect(spinner), label = ScreenRect(video.Text!.transform);
+        Assert.False(spin.Overlaps(label), $"the spinner {spin} covers the label {label}");
+    }
+
+    [Fact]
     public void TheFreeCoinsVideoPaysTwentyCoins()
     {
         UIShop shop = OpenShop(10, 5);
