@@ -73,6 +73,7 @@ public static class TextKeys
     public const string InfoTitle = "info_title";
     public const string InfoText = "info_text";
     public const string InfoProps = "info_props";
+    public const string InfoKeys = "info_keys";
     public const string ShopTitle = "shop_title";
     public const string ShopFreeCoins = "shop_free_coins";
     public const string ShopNotEnoughCoins = "shop_not_enough_coins";
