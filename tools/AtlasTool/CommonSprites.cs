@@ -27,8 +27,8 @@ public static class CommonSprites
     private static IEnumerable<SpriteDef> Ui()
     {
         yield return new SpriteDef("white", 8, 8, c => c.Clear(SKColors.White), Border: [3, 3, 3, 3]);
-        yield return new SpriteDef("panel", 160, 160, c => Panel(c, 160, 160, Palette.Cyan, 230), Border: [56, 56, 56, 56]);
-        yield return new SpriteDef("panel_pink", 160, 160, c => Panel(c, 160, 160, Palette.Magenta, 230), Border: [56, 56, 56, 56]);
+        yield return new SpriteDef("panel", 160, 160, c => Panel(c, 160, 160, Palette.Cyan, 255), Border: [56, 56, 56, 56]);
+        yield return new SpriteDef("panel_pink", 160, 160, c => Panel(c, 160, 160, Palette.Magenta, 255), Border: [56, 56, 56, 56]);
         yield return new SpriteDef("panel_inner", 96, 96, c =>
         {
             using SKPath p = Art.RoundRect(4, 4, 88, 88, 22);

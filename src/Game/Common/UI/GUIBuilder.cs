@@ -94,7 +94,7 @@ public static class GUIBuilder
         rt.offsetMin = new Vector2(inset, inset);
         rt.offsetMax = new Vector2(-inset, -inset);
         rt.SetSiblingIndex(0);
-        return SpriteOn(rt.gameObject, "white", color ?? new Color(0.07f, 0.08f, 0.19f, 0.94f));
+        return SpriteOn(rt.gameObject, "white", color ?? new Color(0.07f, 0.08f, 0.19f, 1f));
     }
 
     /// <summary>A label in the display face; filled from <paramref name="languageKey"/> when given, else showing <paramref name="text"/>.</summary>
