@@ -17,7 +17,7 @@ public sealed class AudioBus
         get => _volume;
         set
         {
-            float v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _volume;
+            float v = AudioSystem.Volume01(value, _volume);
             if (v == _volume) return;
             _volume = v;
             AudioSystem.RaiseVolumeChanged();

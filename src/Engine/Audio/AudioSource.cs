@@ -45,7 +45,7 @@ public sealed class AudioSource : Behaviour
         get => _volume;
         set
         {
-            float v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _volume;
+            float v = AudioSystem.Volume01(value, _volume);
             if (v == _volume) return;
             _volume = v;
             ApplyVolume();

@@ -53,6 +53,9 @@ public static class AudioSystem
 
     internal static void RaiseVolumeChanged() => VolumeChanged?.Invoke();
 
+    /// <summary>A volume setting: clamped to 0..1; a value that is not a number keeps <paramref name="current"/>.</summary>
+    internal static float Volume01(float value, float current) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : current;
+
     /// <summary>The output in use (a silent one until started).</summary>
     public static IAudioBackend Backend => s_backend ??= new SilentAudioBackend();
 

@@ -28,6 +28,16 @@ public static class GUIBuilder
         return canvas;
     }
 
+    /// <summary>The scene's main camera, ten units back, clearing to the given colour (the demo scenes' start).</summary>
+    public static Camera MainCamera(Color background)
+    {
+        var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        go.transform.localPosition = new Vector3(0, 0, -10);
+        Camera camera = go.AddComponent<Camera>();
+        camera.backgroundColor = background;
+        return camera;
+    }
+
     /// <summary>A rectangle with centred anchors.</summary>
     public static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size, bool active = true)
     {

@@ -24,9 +24,7 @@ public static class SoundCheckScene
     private static void Build(Scene scene)
     {
         _ = scene;
-        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        camera.transform.localPosition = new Vector3(0, 0, -10);
-        camera.AddComponent<Camera>().backgroundColor = GUIStyle.Night;
+        GUIBuilder.MainCamera(GUIStyle.Night);
         Canvas canvas = GUIBuilder.Canvas("SoundCheck", 0);
         GText label = GUIBuilder.Label("Phase", canvas.transform, Vector2.zero, new Vector2(900, 200), 64, text: string.Empty);
         canvas.gameObject.AddComponent<SoundCheckPlayer>().Label = label;
