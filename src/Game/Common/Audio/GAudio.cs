@@ -1,6 +1,7 @@
 // The game's two sound channels: looping music and overlapping one-shot effects, with clips loaded by
 // name from a packaged folder. Each plays through its own mix bus; the music bus sits about 7 dB under
-// the effects, so breaks and pick-ups carry over the loop at any setting of the player's volumes. Whether music and effects are on is asked of the player's settings
+// the effects, so breaks and pick-ups carry over the loop at any setting of the player's volumes.
+// Whether music and effects are on is asked of the player's settings
 // through FuncIsBgmOn / FuncIsSoundOn (set by the sound unit); unset means on.
 using BrickVolley.Engine;
 

@@ -17,6 +17,7 @@ public class BattleSpeed : GSingletonInScene<BattleSpeed>
     private int _buttonSpeed = 1;
     private float _heldFor = -1f;
     private bool _registered;
+    private bool _offered;
 
     /// <summary>The speed the button chose (1, 2 or 3).</summary>
     public int ButtonSpeed => _buttonSpeed;
@@ -29,8 +30,6 @@ public class BattleSpeed : GSingletonInScene<BattleSpeed>
 
     /// <summary>Raised when <see cref="Speed"/> or <see cref="CanSpeedUp"/> changes (the HUD follows it).</summary>
     public event Action? Changed;
-
-    private bool _offered;
 
     protected override void Awake()
     {
