@@ -47,7 +47,7 @@ public class SoundMixTests : IDisposable
         File.WriteAllText(conf, $"pcm.!default {{ type file; slave {{ pcm {{ type null }} }}; file \"{pipe}\"; format \"wav\" }}\nctl.!default {{ type hw card 0 }}\n");
         Task<byte[]> capture = Task.Run(() => Drain(pipe));
 
-        var (code, _, err) = AppProcess.Run(app!, ["--scene", "SoundCheck", "--seconds", "11", "--data-dir", _dir.Path],
+        var (code, output, err) = AppProcess.Run(app!, ["--scene", "SoundCheck", "--seconds", "11", "--data-dir", _dir.Path],
             psi => psi.Environment["ALSA_CONFIG_PATH"] = conf);
         if (!capture.Wait(TimeSpan.FromSeconds(5)))
         {
@@ -55,7 +55,8 @@ public class SoundMixTests : IDisposable
             using (new FileStream(pipe, FileMode.Open, FileAccess.Write)) { }
             capture.Wait(TimeSpan.FromSeconds(5));
         }
-        Assert.True(code == 0, err);
+        Skip.If(code == 1 && err.Contains("window", StringComparison.Ordinal) && err.Contains("could not be opened", StringComparison.Ordinal), "the virtual screen refused the window");
+        Assert.True(code == 0, $"the App exited {code}: {err}{output}");
         byte[] wav = capture.Result;
         Skip.If(wav.Length < 44, "the audio device did not write to ALSA (no sound library here)");
 
