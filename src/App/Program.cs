@@ -116,11 +116,12 @@ public static class Program
         EngineDemoScene.Register();
         GUIDemoScene.Register();
         AdsDemoScene.Register();
+        SoundCheckScene.Register();
         if (options.Scene is string scene)
         {
             if (!SceneManager.IsRegistered(scene))
             {
-                Console.Error.WriteLine($"There is no scene '{scene}'. Scenes: {EngineDemoScene.Name}, {GUIDemoScene.Name}, {AdsDemoScene.Name}, "
+                Console.Error.WriteLine($"There is no scene '{scene}'. Scenes: {EngineDemoScene.Name}, {GUIDemoScene.Name}, {AdsDemoScene.Name}, {SoundCheckScene.Name}, "
                     + $"{GSceneKey.LogoScene}, {GSceneKey.MainScene}, {GSceneKey.BattleScene}.");
                 return 2;
             }

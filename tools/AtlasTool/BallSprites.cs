@@ -5,6 +5,8 @@ namespace BrickVolley.Tools.AtlasTool;
 /// <summary>
 /// The ball skins, 128 × 128 each (one world unit at 128 pixels per unit): sports balls, faces,
 /// planets, gems, food and patterns, all drawn on a sphere with the same light from the top-left.
+/// Every ball wears a light rim, so even the dark skins stand out from the night-blue board at the
+/// 20 or so pixels a ball has in battle; the three gems have three cuts (round, emerald, trillion).
 /// </summary>
 public static class BallSprites
 {
@@ -228,9 +230,9 @@ public static class BallSprites
             }
             Face(c, null, null, smile: true, small: true);
         }),
-        Ball("ball_ruby", c => Gem(c, Palette.Red)),
-        Ball("ball_emerald", c => Gem(c, Palette.Green)),
-        Ball("ball_sapphire", c => Gem(c, Palette.Blue)),
+        Ball("ball_ruby", c => Gem(c, Palette.Red, 8, 0.42f)),
+        Ball("ball_emerald", c => EmeraldCut(c, Palette.Green)),
+        Ball("ball_sapphire", c => Gem(c, Palette.Blue, 3, 0.86f)),
         Ball("ball_yinyang", c =>
         {
             using var w = Art.Fill(SKColors.White);
@@ -347,8 +349,9 @@ public static class BallSprites
         c.Restore();
         using var specular = Art.Shaded(Art.Radial(C - 20, C - 22, 24, [SKColors.White.WithAlpha(200), SKColors.White.WithAlpha(0)]));
         c.DrawOval(new SKRect(C - 42, C - 42, C + 2, C - 6), specular);
-        using var rim = Art.Stroke(new SKColor(255, 255, 255, 70), 1.5f);
-        c.DrawCircle(C, C, R - 0.5f, rim);
+        // The rim that keeps the ball readable on the board.
+        using var rim = Art.Stroke(new SKColor(0xEE, 0xF4, 0xFF, 235), 8f);
+        c.DrawCircle(C, C, R - 4f, rim);
     });
 
     private static void Fill(SKCanvas c, SKShader shader)
@@ -410,26 +413,54 @@ public static class BallSprites
         }
     }
 
-    private static void Gem(SKCanvas c, SKColor color)
+    /// <summary>A faceted gem seen from above: a bright table with <paramref name="sides"/> corners
+    /// (8: a round brilliant, 3: a trillion) of <paramref name="size"/> × the radius, facets to the girdle.</summary>
+    private static void Gem(SKCanvas c, SKColor color, int sides, float size)
     {
         Fill(c, Art.Radial(C, C, R, [Palette.Lighter(color, 0.4f), color, Palette.Darker(color, 0.5f)]));
-        using var facet = Art.Stroke(Palette.Lighter(color, 0.6f).WithAlpha(170), 2);
-        var pts = new SKPoint[8];
-        for (int i = 0; i < 8; i++)
+        using var facet = Art.Stroke(Palette.Lighter(color, 0.6f).WithAlpha(190), 2.5f);
+        var pts = new SKPoint[sides];
+        double turn = sides == 3 ? -90 : 180.0 / sides;
+        for (int i = 0; i < sides; i++)
         {
-            double a = (i * 45 + 22.5) * Math.PI / 180;
-            pts[i] = new SKPoint(C + 30 * (float)Math.Cos(a), C + 30 * (float)Math.Sin(a));
+            double a = (i * 360.0 / sides + turn) * Math.PI / 180;
+            pts[i] = new SKPoint(C + R * size * (float)Math.Cos(a), C + R * size * (float)Math.Sin(a));
         }
         using var table = new SKPath();
         table.AddPoly(pts, true);
-        using var light = Art.Fill(Palette.Lighter(color, 0.25f).WithAlpha(150));
+        using var light = Art.Fill(Palette.Lighter(color, 0.55f).WithAlpha(235));
         c.DrawPath(table, light);
         c.DrawPath(table, facet);
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < sides; i++)
         {
-            double a = (i * 45 + 22.5) * Math.PI / 180;
+            double a = (i * 360.0 / sides + turn) * Math.PI / 180;
             c.DrawLine(pts[i].X, pts[i].Y, C + 70 * (float)Math.Cos(a), C + 70 * (float)Math.Sin(a), facet);
         }
+        Glint(c);
+    }
+
+    /// <summary>An emerald cut: a long step-cut table with clipped corners inside two steps.</summary>
+    private static void EmeraldCut(SKCanvas c, SKColor color)
+    {
+        Fill(c, Art.Radial(C, C, R, [Palette.Lighter(color, 0.3f), color, Palette.Darker(color, 0.55f)]));
+        using var facet = Art.Stroke(Palette.Lighter(color, 0.6f).WithAlpha(190), 2.5f);
+        float[] halfW = [46, 36, 26], halfH = [22, 15, 8];
+        for (int k = 0; k < 3; k++)
+        {
+            float w = halfW[k], h = halfH[k], cut = h * 0.45f;
+            using var step = new SKPath();
+            step.MoveTo(C - w + cut, C - h); step.LineTo(C + w - cut, C - h); step.LineTo(C + w, C - h + cut);
+            step.LineTo(C + w, C + h - cut); step.LineTo(C + w - cut, C + h); step.LineTo(C - w + cut, C + h);
+            step.LineTo(C - w, C + h - cut); step.LineTo(C - w, C - h + cut); step.Close();
+            using var fill = Art.Fill(Palette.Lighter(color, 0.35f + 0.2f * k).WithAlpha((byte)(190 + 30 * k)));
+            c.DrawPath(step, fill);
+            c.DrawPath(step, facet);
+        }
+        Glint(c);
+    }
+
+    private static void Glint(SKCanvas c)
+    {
         using SKPath glint = Art.Star(C - 14, C - 14, 12, 2.5f, 4, 0);
         using var g = Art.Fill(SKColors.White);
         c.DrawPath(glint, g);

@@ -27,8 +27,8 @@ public static class CommonSprites
     private static IEnumerable<SpriteDef> Ui()
     {
         yield return new SpriteDef("white", 8, 8, c => c.Clear(SKColors.White), Border: [3, 3, 3, 3]);
-        yield return new SpriteDef("panel", 160, 160, c => Panel(c, 160, 160, Palette.Cyan, 230), Border: [56, 56, 56, 56]);
-        yield return new SpriteDef("panel_pink", 160, 160, c => Panel(c, 160, 160, Palette.Magenta, 230), Border: [56, 56, 56, 56]);
+        yield return new SpriteDef("panel", 160, 160, c => Panel(c, 160, 160, Palette.Cyan, 255), Border: [56, 56, 56, 56]);
+        yield return new SpriteDef("panel_pink", 160, 160, c => Panel(c, 160, 160, Palette.Magenta, 255), Border: [56, 56, 56, 56]);
         yield return new SpriteDef("panel_inner", 96, 96, c =>
         {
             using SKPath p = Art.RoundRect(4, 4, 88, 88, 22);
@@ -105,6 +105,22 @@ public static class CommonSprites
             using var s = Art.Stroke(SKColors.White, 6);
             c.DrawPath(r, s);
         });
+        // The guide's frame round any button: a glowing rounded outline that slices to every size.
+        yield return new SpriteDef("guide_frame", 128, 128, c =>
+        {
+            using SKPath r = Art.RoundRect(20, 20, 88, 88, 26);
+            Art.Glow(c, r, Palette.Cyan, 6, 8);
+            using var s = Art.Stroke(SKColors.White, 6);
+            c.DrawPath(r, s);
+        }, Border: [52, 52, 52, 52]);
+        // One rounded corner of the guide's hole: the square's corner outside a quarter circle (top-left).
+        yield return new SpriteDef("hole_corner", 64, 64, c =>
+        {
+            using var p = new SKPath();
+            p.MoveTo(0, 0); p.LineTo(64, 0); p.ArcTo(new SKRect(0, 0, 128, 128), 270, -90, false); p.Close();
+            using var f = Art.Fill(SKColors.White);
+            c.DrawPath(p, f);
+        }, PivotX: 0f, PivotY: 1f);
         yield return new SpriteDef("logo", 640, 260, Logo);
         yield return new SpriteDef("bg_main", 144, 256, c => Background(c, 144, 256, new SKColor(0x1B, 0x12, 0x4E), Palette.Night, 11));
         yield return new SpriteDef("bg_battle", 144, 256, c => Background(c, 144, 256, new SKColor(0x0E, 0x1A, 0x4A), new SKColor(0x07, 0x08, 0x1E), 5));

@@ -116,6 +116,19 @@ public static class IconSprites
             c.DrawPath(star, p);
             Art.Gloss(c, star, 10, 50, 110);
         }, shadow: false);
+        yield return Icon("icon_star_dim", c =>
+        {
+            // The star of a lost level: cool steel, no glow, a crack across it.
+            using SKPath star = Art.Star(48, 50, 40, 18, 5);
+            using var p = Art.Shaded(Art.Vertical(10, 90, new SKColor(0x9A, 0xA4, 0xC0), new SKColor(0x4E, 0x56, 0x72)));
+            c.DrawPath(star, p);
+            using var edge = Art.Stroke(new SKColor(0x2A, 0x2F, 0x44), 3);
+            c.DrawPath(star, edge);
+            using var crack = new SKPath();
+            crack.MoveTo(40, 14); crack.LineTo(52, 40); crack.LineTo(42, 54); crack.LineTo(56, 84);
+            using var line = Art.Stroke(new SKColor(0x2A, 0x2F, 0x44), 4);
+            c.DrawPath(crack, line);
+        }, shadow: false);
         yield return Icon("icon_level", c =>
         {
             for (int i = 0; i < 3; i++)

@@ -11,6 +11,10 @@ public sealed class MusicComposer
 
     public int Rate => _s.Rate;
 
+    /// <summary>Both loops leave at this RMS level (dB full scale), so menu and battle sound equally loud;
+    /// the game's music bus sets how far under the effects they sit.</summary>
+    public const double LoopRmsDb = -18;
+
     /// <summary>Battle loop: 120 BPM, 16 bars (32 s), A minor, four-on-the-floor.</summary>
     public float[] Game()
     {
@@ -57,7 +61,7 @@ public sealed class MusicComposer
         _s.Reverb(mix, 0.12, 0.8, wrap: true);
         Synth.Normalize(mix, 1);
         Synth.Soften(mix, 1.3);
-        Synth.Normalize(mix, 0.7);
+        Synth.NormalizeRms(mix, LoopRmsDb, 0.7);
         return mix;
     }
 
@@ -113,7 +117,7 @@ public sealed class MusicComposer
         _s.Reverb(mix, 0.25, 1.2, wrap: true);
         Synth.Normalize(mix, 1);
         Synth.Soften(mix, 1.2);
-        Synth.Normalize(mix, 0.7);
+        Synth.NormalizeRms(mix, LoopRmsDb, 0.7);
         return mix;
     }
 

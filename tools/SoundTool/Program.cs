@@ -2,16 +2,17 @@ namespace BrickVolley.Tools.SoundTool;
 
 /// <summary>
 /// Writes every sound clip and the two music loops as 16-bit mono WAV files into the given folder
-/// (effects at 44.1 kHz, music at 22.05 kHz). Usage: SoundTool &lt;output dir&gt;. Needs espeak-ng for the
-/// spoken praise lines.
+/// (effects at 44.1 kHz, music at 22.05 kHz). Usage: SoundTool &lt;output dir&gt; [--only name,name…]. Needs
+/// espeak-ng for the spoken praise lines.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length != 1)
+        HashSet<string>? only = args.Length == 3 && args[1] == "--only" ? [.. args[2].Split(',', StringSplitOptions.RemoveEmptyEntries)] : null;
+        if (args.Length != 1 && only is null)
         {
-            Console.Error.WriteLine("usage: SoundTool <output dir>");
+            Console.Error.WriteLine("usage: SoundTool <output dir> [--only name,name...]");
             return 2;
         }
         string dir = args[0];
@@ -52,6 +53,7 @@ public static class Program
         {
             foreach (var (name, make, rate) in clips)
             {
+                if (only is not null && !only.Contains(name)) continue;
                 float[] samples = make();
                 string path = Path.Combine(dir, name + ".wav");
                 Wav.Write(path, samples, rate);

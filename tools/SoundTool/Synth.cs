@@ -158,6 +158,23 @@ public sealed class Synth(int rate)
         for (int i = 0; i < buf.Length; i++) buf[i] *= g;
     }
 
+    /// <summary>Scales the buffer to an RMS level in dB full scale, the peak kept at or under <paramref name="maxPeak"/>.</summary>
+    public static void NormalizeRms(float[] buf, double rmsDb, double maxPeak)
+    {
+        double sum = 0;
+        float max = 0;
+        foreach (float v in buf)
+        {
+            sum += v * (double)v;
+            max = Math.Max(max, Math.Abs(v));
+        }
+        if (buf.Length == 0 || sum <= 0) return;
+        double rms = Math.Sqrt(sum / buf.Length);
+        double g = Math.Pow(10, rmsDb / 20) / rms;
+        if (max * g > maxPeak) g = maxPeak / max;
+        for (int i = 0; i < buf.Length; i++) buf[i] = (float)(buf[i] * g);
+    }
+
     /// <summary>Soft saturation that keeps peaks round.</summary>
     public static void Soften(float[] buf, double drive)
     {

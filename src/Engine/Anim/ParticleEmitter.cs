@@ -222,13 +222,13 @@ public sealed class ParticleEmitter : Renderer
         if (_count >= _particles.Length) return;
         float life = startLifetime.Pick();
         if (!(life > 0)) return;
-        float angle = (direction + RandomSource.Range(-0.5f, 0.5f) * spread) * Mathf.Deg2Rad;
+        float angle = (direction + RandomSource.CosmeticRange(-0.5f, 0.5f) * spread) * Mathf.Deg2Rad;
         float speed = startSpeed.Pick();
         Vector2 at = Vector2.zero;
         if (shapeRadius > 0)
         {
-            float a = RandomSource.Range(0f, MathF.PI * 2);
-            float r = shapeRadius * MathF.Sqrt(RandomSource.Value);
+            float a = RandomSource.CosmeticRange(0f, MathF.PI * 2);
+            float r = shapeRadius * MathF.Sqrt(RandomSource.CosmeticValue);
             at = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
         }
         _particles[_count++] = new Particle

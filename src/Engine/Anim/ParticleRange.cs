@@ -6,5 +6,5 @@ public readonly record struct ParticleRange(float Min, float Max)
 {
     public static implicit operator ParticleRange(float constant) => new(constant, constant);
 
-    internal float Pick() => Min == Max ? Min : RandomSource.Range(Min, Max);
+    internal float Pick() => Min == Max ? Min : RandomSource.CosmeticRange(Min, Max);
 }

@@ -35,6 +35,12 @@ public sealed class AudioClip
     /// <summary>File the clip was read from, or null for a clip made from samples.</summary>
     public string? FilePath { get; }
 
+    /// <summary>One-shots of this clip that may sound at once; 0 uses <see cref="AudioSystem.MaxVoicesPerClip"/>.</summary>
+    public int maxVoices { get; set; }
+
+    /// <summary>Shortest seconds between two one-shot starts; below 0 uses <see cref="AudioSystem.MinGapSeconds"/>.</summary>
+    public float minGap { get; set; } = -1f;
+
     /// <summary>Interleaved samples in -1..1 for a clip made from samples.</summary>
     internal float[]? Data { get; }
 

@@ -1,7 +1,8 @@
 // Plays audio clips from a scene object: one main voice (Play/Stop/Pause/UnPause, optionally looping,
 // e.g. a music channel) and any number of overlapping one-shots (PlayOneShot, e.g. an effects
-// channel). Volume and mute apply to all of its voices at once; pitch to the main voice. Sound stops
-// when the component is disabled or destroyed. Volumes 0..1, pitch as a speed factor.
+// channel). Volume and mute apply to all of its voices at once, scaled by its bus; pitch to the main
+// voice. One-shots obey the audio system's voice limit and gap per clip. Sound stops when the component
+// is disabled or destroyed. Volumes 0..1, pitch as a speed factor.
 // Depends on Behaviour, AudioSystem, IAudioBackend, AudioClip, Log.
 namespace BrickVolley.Engine;
 
@@ -17,7 +18,21 @@ public sealed class AudioSource : Behaviour
     private float _pitch = 1f;
     private bool _mute;
 
+    private AudioBus? _bus;
+
     public AudioClip? clip { get; set; }
+
+    /// <summary>The mix bus this source plays through (null: straight to the master).</summary>
+    public AudioBus? bus
+    {
+        get => _bus;
+        set
+        {
+            if (ReferenceEquals(value, _bus)) return;
+            _bus = value;
+            ApplyVolume();
+        }
+    }
 
     /// <summary>The main voice starts again at its end.</summary>
     public bool loop { get; set; }
@@ -30,7 +45,7 @@ public sealed class AudioSource : Behaviour
         get => _volume;
         set
         {
-            float v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _volume;
+            float v = AudioSystem.Volume01(value, _volume);
             if (v == _volume) return;
             _volume = v;
             ApplyVolume();
@@ -106,7 +121,9 @@ public sealed class AudioSource : Behaviour
         float scale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f;
         IAudioBackend b = Bind();
         PruneShots();
+        if (!AudioSystem.AdmitOneShot(oneShot)) return;
         int v = b.Play(oneShot, Effective(scale), 1f, false);
+        AudioSystem.OneShotStarted(oneShot, v);
         if (v != 0) _shots.Add(new Shot(v, scale));
     }
 
@@ -155,7 +172,7 @@ public sealed class AudioSource : Behaviour
 
     private bool Live(int voice) => voice != 0 && ReferenceEquals(_voiceBackend, AudioSystem.Backend);
 
-    private float Effective(float scale) => _mute ? 0f : _volume * scale * AudioSystem.masterVolume;
+    private float Effective(float scale) => _mute ? 0f : _volume * scale * (_bus?.Gain ?? 1f) * AudioSystem.masterVolume;
 
     private void ApplyVolume()
     {

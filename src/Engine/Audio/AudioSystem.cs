@@ -1,13 +1,60 @@
 // The engine's sound output: hosts start it with a backend (the Raylib device by default); when no
 // device can be opened the game runs silent and says so once. The frame loop calls Update after the
-// tweens (real seconds, so sound goes on while the game is paused). Until started it is silent.
-// Main thread only. Depends on IAudioBackend, RaylibAudioBackend, SilentAudioBackend, Time, Log.
+// tweens (real seconds, so sound goes on while the game is paused). Until started it is silent. It
+// keeps the mix buses and, for one-shots, a voice limit per clip and a minimum gap between its starts,
+// so hundreds of balls never pile up one sound. Main thread only; seconds of real time.
 namespace BrickVolley.Engine;
 
 public static class AudioSystem
 {
     private static IAudioBackend? s_backend;
     private static float s_masterVolume = 1f;
+    private static readonly Dictionary<string, AudioBus> s_buses = new(StringComparer.Ordinal);
+    private static readonly Dictionary<AudioClip, ClipVoices> s_clipVoices = new();
+
+    private sealed class ClipVoices
+    {
+        public readonly List<int> Voices = new(4);
+        public double LastStart = double.NegativeInfinity;
+    }
+
+    /// <summary>One-shots of one clip that may sound at once (a clip's own <see cref="AudioClip.maxVoices"/> wins); the rest are dropped.</summary>
+    public static int MaxVoicesPerClip { get; set; } = 4;
+
+    /// <summary>Shortest time between two starts of one clip's one-shots (a clip's own <see cref="AudioClip.minGap"/> wins).</summary>
+    public static float MinGapSeconds { get; set; } = 0.03f;
+
+    /// <summary>The bus of that name, made on first use.</summary>
+    public static AudioBus Bus(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!s_buses.TryGetValue(name, out AudioBus? bus)) s_buses[name] = bus = new AudioBus(name);
+        return bus;
+    }
+
+    /// <summary>Whether a one-shot of the clip may start now: under its voice limit and past its gap.</summary>
+    internal static bool AdmitOneShot(AudioClip clip)
+    {
+        if (!s_clipVoices.TryGetValue(clip, out ClipVoices? cv)) return true;
+        IAudioBackend b = Backend;
+        for (int i = cv.Voices.Count - 1; i >= 0; i--)
+            if (!b.IsPlaying(cv.Voices[i])) cv.Voices.RemoveAt(i);
+        int limit = clip.maxVoices > 0 ? clip.maxVoices : MaxVoicesPerClip;
+        float gap = clip.minGap >= 0 ? clip.minGap : MinGapSeconds;
+        return cv.Voices.Count < limit && Time.UnscaledTimeAsDouble - cv.LastStart >= gap - 1e-6;
+    }
+
+    internal static void OneShotStarted(AudioClip clip, int voice)
+    {
+        if (!s_clipVoices.TryGetValue(clip, out ClipVoices? cv)) s_clipVoices[clip] = cv = new ClipVoices();
+        cv.LastStart = Time.UnscaledTimeAsDouble;
+        if (voice != 0) cv.Voices.Add(voice);
+    }
+
+    internal static void RaiseVolumeChanged() => VolumeChanged?.Invoke();
+
+    /// <summary>A volume setting: clamped to 0..1; a value that is not a number keeps <paramref name="current"/>.</summary>
+    internal static float Volume01(float value, float current) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : current;
 
     /// <summary>The output in use (a silent one until started).</summary>
     public static IAudioBackend Backend => s_backend ??= new SilentAudioBackend();
@@ -92,5 +139,9 @@ public static class AudioSystem
         Stop();
         s_masterVolume = 1f;
         VolumeChanged = null;
+        s_buses.Clear();
+        s_clipVoices.Clear();
+        MaxVoicesPerClip = 4;
+        MinGapSeconds = 0.03f;
     }
 }

@@ -1,7 +1,10 @@
 // Sound through Raylib's audio device: short one-shots as Sounds (one loaded Sound per clip, an
 // alias per voice so several overlap), looping clips read from a file as Music streams fed every
-// frame. Clips made from samples become Sounds; looping ones are restarted when they end.
-// Volumes 0..1, pitch as a speed factor. Depends on Raylib-cs, AudioClip, Log.
+// frame. Clips made from samples become Sounds; looping ones are restarted when they end. The summed
+// output passes through an AudioLimiter on the audio thread, attached with the first voice.
+// Volumes 0..1, pitch as a speed factor.
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace BrickVolley.Engine;
@@ -24,6 +27,13 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private readonly HashSet<AudioClip> _failed = new();
     private bool _open;
     private int _nextId;
+
+    /// <summary>Channels of Raylib's mixed output (its device is opened as stereo float).</summary>
+    private const int MixChannels = 2;
+
+    // Used only by the audio thread's callback once attached.
+    private static readonly AudioLimiter s_limiter = new(48000);
+    private static bool s_limiterAttached;
 
     public string Name => "raylib";
 
@@ -55,6 +65,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         foreach (Sound s in _sounds.Values) Raylib.UnloadSound(s);
         _sounds.Clear();
         _failed.Clear();
+        DetachLimiter();
         Raylib.CloseAudioDevice();
         _open = false;
     }
@@ -63,6 +74,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (!_open || _failed.Contains(clip)) return 0;
+        AttachLimiter();
         var v = new Voice { Id = ++_nextId, Clip = clip, Loop = loop };
         if (loop && clip.FilePath is not null)
         {
@@ -154,6 +166,35 @@ public sealed class RaylibAudioBackend : IAudioBackend
                 if (v.Loop) Raylib.PlaySound(v.Sound);
                 else Release(i);
             }
+        }
+    }
+
+    private static unsafe void AttachLimiter()
+    {
+        if (s_limiterAttached) return;
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
+        s_limiterAttached = true;
+    }
+
+    private static unsafe void DetachLimiter()
+    {
+        if (!s_limiterAttached) return;
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
+        s_limiterAttached = false;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void LimitMix(void* buffer, uint frames)
+    {
+        // Runs on the audio thread: nothing may escape into native code.
+        try
+        {
+            if (buffer is null || frames == 0 || frames > int.MaxValue / MixChannels) return;
+            s_limiter.Process(new Span<float>(buffer, (int)frames * MixChannels), MixChannels);
+        }
+        catch (Exception)
+        {
+            // The block plays as it was mixed.
         }
     }
 

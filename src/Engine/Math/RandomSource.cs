@@ -1,10 +1,12 @@
-// The engine's one seedable random source, so a seed reproduces a whole game. Main thread only.
-// Depends on nothing.
+// The engine's one seedable random source, so a seed reproduces a whole game, and a second stream for
+// looks only (particles), so what is drawn never moves the game's sequence: a board then does not depend
+// on how many frames a second runs. Main thread only.
 namespace BrickVolley.Engine;
 
 public static class RandomSource
 {
     private static Random _random = new();
+    private static Random _cosmetic = new();
 
     public static int? SeedUsed { get; private set; }
 
@@ -12,6 +14,7 @@ public static class RandomSource
     public static void Seed(int seed)
     {
         _random = new Random(seed);
+        _cosmetic = new Random(unchecked(seed * 31 + 17));
         SeedUsed = seed;
     }
 
@@ -23,4 +26,10 @@ public static class RandomSource
 
     /// <summary>A float in [0, 1).</summary>
     public static float Value => (float)_random.NextDouble();
+
+    /// <summary>A float in [min, max] from the looks-only stream.</summary>
+    public static float CosmeticRange(float min, float max) => min + (float)_cosmetic.NextDouble() * (max - min);
+
+    /// <summary>A float in [0, 1) from the looks-only stream.</summary>
+    public static float CosmeticValue => (float)_cosmetic.NextDouble();
 }

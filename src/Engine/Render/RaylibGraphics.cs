@@ -1,6 +1,6 @@
 // The Raylib backend. It draws straight into the window's back buffer through a viewport transform:
 // viewport pixels (origin bottom-left, y up) are scaled into the letterbox box (window pixels, y
-// down), so output is crisp at any window size and the bars stay black. Shapes are tessellated
+// down), so output is crisp at any window size; the bars take the scene's clear colour. Shapes are tessellated
 // here, with segment counts that follow their size on screen, and go to rlgl's batch as quads (a
 // triangle is a quad with a repeated corner: rlgl keeps a texture only across draws of one mode).
 // Edges are smoothed twice over: the window asks for 4x MSAA, and curved or slanted edges get a
@@ -61,6 +61,9 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
         _windowHeight = Math.Max(1, height);
     }
 
+    /// <summary>Colour of the letterbox bars: the viewport's last clear colour (black before the first).</summary>
+    private RlColor _barColor = new(0, 0, 0, 255);
+
     public void BeginFrame()
     {
         DrawCalls = 0;
@@ -71,7 +74,8 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
         _full = _toWindow;
         _transformValid = true;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        // The bars take the colour the scene cleared its viewport with last frame, so the picture runs on.
+        Raylib.ClearBackground(_barColor);
         Rlgl.DisableBackfaceCulling();
         _white = Rlgl.GetTextureIdDefault();
         ApplyScissor(new Rect(0, 0, Width, Height));
@@ -141,6 +145,7 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
         if (!_checks.Color(color)) return;
         DrawCalls++;
         RlColor c = ToRl(color);
+        _barColor = new RlColor(c.R, c.G, c.B, (byte)255);
         Quad(_white, Window(_toWindow, 0, 0), Window(_toWindow, Width, 0), Window(_toWindow, Width, Height), Window(_toWindow, 0, Height), c);
     }
 

@@ -33,6 +33,9 @@ public static class TextKeys
     public const string BattleAddBalls = "battle_add_balls";
     public const string BattleUndo = "battle_undo";
     public const string BattleBallDown = "battle_ball_down";
+    public const string BattleDangerRow = "battle_danger_row";
+    public const string BattleDangerNext = "battle_danger_next";
+    public const string BattleDangerSoon = "battle_danger_soon";
     public const string ComboWellDone = "combo_well_done";
     public const string ComboFantastic = "combo_fantastic";
     public const string ComboAwesome = "combo_awesome";
@@ -70,6 +73,7 @@ public static class TextKeys
     public const string InfoTitle = "info_title";
     public const string InfoText = "info_text";
     public const string InfoProps = "info_props";
+    public const string InfoKeys = "info_keys";
     public const string ShopTitle = "shop_title";
     public const string ShopFreeCoins = "shop_free_coins";
     public const string ShopNotEnoughCoins = "shop_not_enough_coins";

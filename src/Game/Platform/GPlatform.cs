@@ -76,6 +76,14 @@ public sealed class GPlatform : GSingletonMono<GPlatform>
         Shake.Shake();
     }
 
+    /// <summary>A stronger shake for a big moment (several bricks at once), only while the player allows vibration.</summary>
+    public void ShakeHard(float _strength)
+    {
+        GUserData? data = GUserData.Instance;
+        if (data is null || !data.DCommon.IsVibration()) return;
+        Shake.Shake(_strength);
+    }
+
     /// <summary>Stores the text under the key unchanged; false when the store refused the write.</summary>
     public bool SaveUserData(string _key, string _data) => GPlayerPrefsX.SetString(_key, _data);
 

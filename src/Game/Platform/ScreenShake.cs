@@ -19,6 +19,10 @@ public sealed class ScreenShake : Behaviour
     private float _amplitude;
     private Vector3 _applied;
     private float _elapsed;
+    private float _strength = 1f;
+
+    /// <summary>The running shake's strength (1 = the vibration's).</summary>
+    public float Strength => _target is null ? 0f : _strength;
 
     /// <summary>True while a shake is running.</summary>
     public bool IsShaking => _target is not null;
@@ -35,9 +39,11 @@ public sealed class ScreenShake : Behaviour
         _rootAmplitude = amplitude;
     }
 
-    /// <summary>Starts a shake, or starts the running one over; false when there is nothing to shake.</summary>
-    public bool Shake()
+    /// <summary>Starts a shake <paramref name="strength"/> times the usual amplitude (a running one starts over, never
+    /// weaker than it was); false when there is nothing to shake.</summary>
+    public bool Shake(float strength = 1f)
     {
+        strength = float.IsFinite(strength) ? Math.Clamp(strength, 0f, 10f) : 1f;
         Transform? target;
         float amplitude;
         if (_root.IsAlive())
@@ -53,8 +59,9 @@ public sealed class ScreenShake : Behaviour
             amplitude = CameraAmplitude * 2f * camera.orthographicSize;
         }
         if (!ReferenceEquals(target, _target)) Stop();
+        _strength = _target is null ? strength : MathF.Max(strength, _strength * (1f - _elapsed / Duration));
         _target = target;
-        _amplitude = amplitude;
+        _amplitude = amplitude * _strength;
         _elapsed = 0f;
         return true;
     }

@@ -15,9 +15,7 @@ public static class AdsDemoScene
     private static void Build(Scene scene)
     {
         _ = scene;
-        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        camera.transform.localPosition = new Vector3(0, 0, -10);
-        camera.AddComponent<Camera>().backgroundColor = GUIStyle.Night;
+        GUIBuilder.MainCamera(GUIStyle.Night);
 
         Canvas canvas = GUIBuilder.Canvas("AdsDemo", 0);
         GText coins = GUIBuilder.Label("Coins", canvas.transform, new Vector2(0, 320), new Vector2(900, 120), 64, text: string.Empty);

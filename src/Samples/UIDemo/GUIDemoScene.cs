@@ -23,9 +23,7 @@ public static class GUIDemoScene
     private static void Build(Scene scene)
     {
         _ = scene;
-        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        camera.transform.localPosition = new Vector3(0, 0, -10);
-        camera.AddComponent<Camera>().backgroundColor = GUIStyle.Night;
+        GUIBuilder.MainCamera(GUIStyle.Night);
 
         GUIBuilder.Manager();
         GUIBuilder.TopTip();

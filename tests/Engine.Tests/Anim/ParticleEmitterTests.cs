@@ -49,6 +49,23 @@ public class ParticleEmitterTests : EngineTestBase
         Assert.False(p.IsAlive());
     }
 
+    [Fact]
+    public void ParticlesDrawFromTheLooksOnlyStreamSoTheGameSequenceIsUntouchedAndStillSeeded()
+    {
+        RandomSource.Seed(42);
+        int[] expected = [.. Enumerable.Range(0, 8).Select(_ => RandomSource.Range(0, 1000))];
+        RandomSource.Seed(42);
+        ParticleEmitter p = Emitter(e => { e.burstCount = 50; e.startSpeed = new ParticleRange(1f, 3f); e.spread = 90f; e.shapeRadius = 0.2f; });
+        Step(5);
+        Assert.True(p.particleCount > 0);
+        Assert.Equal(expected, Enumerable.Range(0, 8).Select(_ => RandomSource.Range(0, 1000)));
+        // The looks-only stream follows the seed too.
+        RandomSource.Seed(42);
+        float a = RandomSource.CosmeticValue;
+        RandomSource.Seed(42);
+        Assert.Equal(a, RandomSource.CosmeticValue);
+    }
+
     [Theory]
     [InlineData(500, 100, 100)]
     [InlineData(30, 8, 8)]

@@ -78,7 +78,7 @@ public class WindowHostTests : EngineTestBase
             for (int x = (int)box.x; x < box.xMax; x++)
                 if (png.GetPixel(x, textRow).g > 0.8f) lightInTextRow++;
             Assert.InRange(lightInTextRow, 5, (int)box.width / 2);
-            if (box.x > 0) AssertColor(Color.black, png.GetPixel(1, height / 2));      // a letterbox bar
+            if (box.x > 0) AssertColor(Background, png.GetPixel(1, height / 2));       // a letterbox bar, in the scene's background
 
             Color At(Vector2 viewport)
             {

@@ -24,8 +24,8 @@ public sealed class AdCardWindowTests : AdsTestBase
 
         Texture png = Texture.LoadFromFile(file)!;
         Assert.NotNull(png);
-        AssertNear(new Color(0.16f, 0.2f, 0.34f), png.GetPixel(60, 480));   // the panel, left of its text
-        AssertNear(new Color(0.85f, 0.85f, 0.9f), png.GetPixel(418, 36));   // the close button, top right
+        AssertNear(new Color(0.07f, 0.08f, 0.19f), png.GetPixel(60, 480));   // the panel, left of its text
+        AssertNear(new Color(0.2f, 0.24f, 0.42f), png.GetPixel(418, 36));   // the close button, top right
         Color cover = png.GetPixel(12, 300);
         Assert.True(cover.r < 0.1f && cover.g < 0.1f && cover.b < 0.12f, $"the cover is not dark: {cover}");
     }

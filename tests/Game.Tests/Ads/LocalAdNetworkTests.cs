@@ -113,4 +113,39 @@ public sealed class LocalAdNetworkTests : AdsTestBase
         Assert.Contains(card.CountdownText.text, texts);
         Assert.Contains("Skip", texts);
     }
+
+    [Fact]
+    public void Cards_and_the_banner_show_house_ads_in_turn_without_placement_ids()
+    {
+        StartAds();
+        Ads.SetBannerShow(true);
+        Frames(2);
+        LocalAdDriver driver = EngineObject.FindObjectOfType<LocalAdDriver>()!;
+        LocalAdBanner banner = driver.GetComponentInChildren<LocalAdBanner>(includeInactive: true)!;
+        string first = banner.Label;
+        Assert.Contains(first, LocalAdHouse.Ads.Select(a => a.Title));
+        Frames((int)(LocalAdHouse.BannerTurnSeconds * 60) + 2);
+        Assert.NotEqual(first, banner.Label);
+        Assert.DoesNotContain(LocalAdNetwork.NetworkName, banner.Label + banner.Line);
+        Ads.SetBannerShow(false);
+        Frames(2);
+
+        var titles = new List<string>();
+        for (int i = 0; i < 2; i++)
+        {
+            Pump(() => Sdk.Placements.All(p => p.State == LocalAdPlacementState.Ready), "the video did not load again");
+            Ads.ShowVedio(KelAds.VideoID.GAME_REWARD, "test", null);
+            Frames(2);
+            Host.Graphics.Recording = true;
+            Host.Step();
+            List<string?> texts = Host.Graphics.Commands.Where(c => c.Kind == DrawCommandKind.Text).Select(c => c.Text).ToList();
+            string title = LocalAdHouse.Ads.Select(a => a.Title).Single(t => texts.Contains(t));
+            titles.Add(title);
+            Assert.DoesNotContain(texts, t => t is not null && t.Contains(LocalAdNetwork.NetworkName, StringComparison.Ordinal));
+            Host.Graphics.Recording = false;
+            Tap((RectTransform)driver.Card!.CloseButton!.transform);
+            Frames(2);
+        }
+        Assert.NotEqual(titles[0], titles[1]);
+    }
 }

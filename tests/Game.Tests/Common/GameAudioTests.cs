@@ -40,8 +40,8 @@ public sealed class GameAudioTests : GameTestBase
 
         _soundOn = true;
         GAudio.Instance.PlaySound("click", 0.5f);
-        GAudio.Instance.PlaySound("click", 0.5f);
-        Assert.Equal(["click", "click"], Played());
+        GAudio.Instance.PlaySound("game", 0.5f);
+        Assert.Equal(["click", "game"], Played());
     }
 
     [Fact]

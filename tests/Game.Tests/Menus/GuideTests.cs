@@ -108,6 +108,47 @@ public class GuideTests : MenusTestBase
         Until(() => ActiveScene == GSceneKey.BattleScene, "the battle did not load");
     }
 
+    private static Rect ScreenRect(Transform _t)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)_t).GetWorldCorners(corners);
+        float x0 = corners.Min(c => c.x), x1 = corners.Max(c => c.x), y0 = corners.Min(c => c.y), y1 = corners.Max(c => c.y);
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    [Fact]
+    public void The_highlight_is_rounded_at_each_corner_and_its_frame_follows_the_window()
+    {
+        StartMenu();
+        RectTransform window = Guide.HoleMask!._rectHole!;
+        Rect w = ScreenRect(window);
+        var seen = new HashSet<(bool Right, bool Top)>();
+        for (int i = 0; i < 4; i++)
+        {
+            // Each corner piece lies inside the window, in a corner of its own.
+            Rect c = ScreenRect(window.Find("Corner" + i)!);
+            const float eps = 0.5f;
+            Assert.True(c.x >= w.x - eps && c.xMax <= w.xMax + eps && c.y >= w.y - eps && c.yMax <= w.yMax + eps, $"corner {i} {c} leaves the window {w}");
+            bool right = MathF.Abs(c.xMax - w.xMax) < eps, top = MathF.Abs(c.yMax - w.yMax) < eps;
+            Assert.True((right || MathF.Abs(c.x - w.x) < eps) && (top || MathF.Abs(c.y - w.y) < eps), $"corner {i} {c} is not in a corner of {w}");
+            seen.Add((right, top));
+        }
+        Assert.Equal(4, seen.Count);
+        // The frame is the window grown by the same margin on every side, whatever the window's shape.
+        Rect f = ScreenRect(window.Find("Ring")!);
+        float margin = f.xMax - w.xMax;
+        Assert.True(margin > 0);
+        Assert.Equal((margin, margin, margin), (w.x - f.x, f.yMax - w.yMax, w.y - f.y), new ToleranceComparer(0.5f));
+    }
+
+    private sealed class ToleranceComparer(float _tolerance) : IEqualityComparer<(float, float, float)>
+    {
+        public bool Equals((float, float, float) a, (float, float, float) b) =>
+            MathF.Abs(a.Item1 - b.Item1) <= _tolerance && MathF.Abs(a.Item2 - b.Item2) <= _tolerance && MathF.Abs(a.Item3 - b.Item3) <= _tolerance;
+
+        public int GetHashCode((float, float, float) obj) => 0;
+    }
+
     [Fact]
     public void TheOperationGuideFinishesOnTheFirstTouchDownBeforeTheShot()
     {

@@ -25,6 +25,13 @@ public class ShopTests : MenusTestBase
 
     private static GUserCommon Common => GUserData.Instance!.DCommon;
 
+    private static Rect ScreenRect(Transform _t)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)_t).GetWorldCorners(corners);
+        return new Rect(corners[0].x, corners[0].y, corners[2].x - corners[0].x, corners[2].y - corners[0].y);
+    }
+
     [Theory]
     [InlineData(0, 4, 0)]
     [InlineData(1, 4, 1)]
@@ -111,6 +118,9 @@ public class ShopTests : MenusTestBase
         UITipManager tips = UITipManager.Instance!;
         Assert.True(tips.IsTipShown);
         Assert.Equal("Insufficient gold coins", tips.TextTopTip!.TextString);
+        // The tip leaves the coin counter it talks about in sight.
+        Rect tipRect = ScreenRect(tips.RectTopTipBg!), coinRect = ScreenRect(shop.GetComponentsInChildren<UICoin>().Single().transform);
+        Assert.False(tipRect.Overlaps(coinRect), $"the tip {tipRect} covers the coins {coinRect}");
         Assert.Equal(29, Common.Coin);
         Assert.False(Common.IsBallSkinUnlock(3));
         Assert.Equal(1, Common.BallSkin);
@@ -120,6 +130,17 @@ public class ShopTests : MenusTestBase
         Assert.True(tips.IsTipShown);
         Host.AdvanceSeconds(0.3f);
         Assert.False(tips.IsTipShown);
+    }
+
+    [Fact]
+    public void WhileTheVideoLoadsItsSpinnerLeavesTheButtonsLabelReadable()
+    {
+        UIShop shop = OpenShop(10, 0);
+        GAdsButton video = shop._adsAddCoin!;
+        Assert.True(video.NodeLoading!.activeInHierarchy, "the video is ready already; nothing to check");
+        Transform spinner = video.NodeLoading.transform.Find("Spinner")!;
+        Rect spin = ScreenRect(spinner), label = ScreenRect(video.Text!.transform);
+        Assert.False(spin.Overlaps(label), $"the spinner {spin} covers the label {label}");
     }
 
     [Fact]

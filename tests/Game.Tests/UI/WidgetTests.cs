@@ -319,4 +319,21 @@ public sealed class WidgetTests : UITestBase
         Assert.Equal(0, capture.DrawCalls);
         Assert.Equal(1, clicks);
     }
+
+    [Theory]
+    [InlineData("panel")]
+    [InlineData("panel_pink")]
+    public void A_panel_hides_what_lies_behind_it(string _sprite)
+    {
+        Canvas canvas = GUIBuilder.Canvas("Panels", 0);
+        RectTransform panel = GUIBuilder.Panel("Panel", canvas.transform, Vector2.zero, new Vector2(600, 400), _sprite);
+        Image frame = panel.GetComponent<Image>()!;
+        Image backing = panel.GetComponentsInChildren<Image>().Single(i => i.name == "Backing");
+        Assert.Equal(1f, backing.color.a);
+        // The frame's own fill, between its glow and the backing, is opaque too.
+        Sprite sprite = frame.sprite!;
+        var inside = sprite.texture.GetPixel((int)(sprite.rect.x + sprite.rect.width / 2), (int)(sprite.rect.y + sprite.rect.height / 2));
+        var rim = sprite.texture.GetPixel((int)(sprite.rect.x + 14), (int)(sprite.rect.y + sprite.rect.height / 2));
+        Assert.Equal((1f, 1f), (inside.a, rim.a));
+    }
 }

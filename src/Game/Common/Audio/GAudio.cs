@@ -1,5 +1,7 @@
 // The game's two sound channels: looping music and overlapping one-shot effects, with clips loaded by
-// name from a packaged folder. Whether music and effects are on is asked of the player's settings
+// name from a packaged folder. Each plays through its own mix bus; the music bus sits about 7 dB under
+// the effects, so breaks and pick-ups carry over the loop at any setting of the player's volumes.
+// Whether music and effects are on is asked of the player's settings
 // through FuncIsBgmOn / FuncIsSoundOn (set by the sound unit); unset means on.
 using BrickVolley.Engine;
 
@@ -16,6 +18,14 @@ public sealed class GAudio : GSingletonMono<GAudio>
 
     public bool IsInit { get; private set; }
 
+    public const string MusicBus = "Music";
+    public const string EffectsBus = "Effects";
+
+    /// <summary>Level of the music bus: −8.9 dB, so a loop at −18 dB RMS sits about 7 dB under a break.</summary>
+    public const float MusicMix = 0.36f;
+
+    public const float EffectsMix = 1f;
+
     /// <summary>The music channel, null before set-up.</summary>
     public AudioSource? AudioSource => _audioSource;
 
@@ -25,7 +35,11 @@ public sealed class GAudio : GSingletonMono<GAudio>
         if (IsInit) return;
         _audioSource = gameObject.AddComponent<AudioSource>();
         _audioSource.loop = true;
+        _audioSource.bus = AudioSystem.Bus(MusicBus);
+        _audioSource.bus.volume = MusicMix;
         _audioSound = gameObject.AddComponent<AudioSource>();
+        _audioSound.bus = AudioSystem.Bus(EffectsBus);
+        _audioSound.bus.volume = EffectsMix;
         foreach (AudioClip clip in GLoad.LoadAll<AudioClip>(_clip_path))
             _dic_clips[clip.name] = clip;
         IsInit = true;

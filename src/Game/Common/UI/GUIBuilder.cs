@@ -28,6 +28,16 @@ public static class GUIBuilder
         return canvas;
     }
 
+    /// <summary>The scene's main camera, ten units back, clearing to the given colour (the demo scenes' start).</summary>
+    public static Camera MainCamera(Color background)
+    {
+        var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        go.transform.localPosition = new Vector3(0, 0, -10);
+        Camera camera = go.AddComponent<Camera>();
+        camera.backgroundColor = background;
+        return camera;
+    }
+
     /// <summary>A rectangle with centred anchors.</summary>
     public static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size, bool active = true)
     {
@@ -94,7 +104,7 @@ public static class GUIBuilder
         rt.offsetMin = new Vector2(inset, inset);
         rt.offsetMax = new Vector2(-inset, -inset);
         rt.SetSiblingIndex(0);
-        return SpriteOn(rt.gameObject, "white", color ?? new Color(0.07f, 0.08f, 0.19f, 0.94f));
+        return SpriteOn(rt.gameObject, "white", color ?? new Color(0.07f, 0.08f, 0.19f, 1f));
     }
 
     /// <summary>A label in the display face; filled from <paramref name="languageKey"/> when given, else showing <paramref name="text"/>.</summary>
@@ -219,14 +229,15 @@ public static class GUIBuilder
         return wait;
     }
 
-    /// <summary>The scene's top tip: a rounded strip near the top of the screen with one line of text.</summary>
+    /// <summary>The scene's top tip: a rounded strip in the upper part of the screen with one line of text, below the
+    /// coin counters of the screens so it never hides the count it talks about.</summary>
     public static UITipManager TopTip(Transform? parent = null)
     {
         Canvas canvas = Canvas("UITipManager", TipSortOrder, parent, active: false);
         var tips = canvas.gameObject.AddComponent<UITipManager>();
         RectTransform node = Stretch("TopTip", canvas.transform);
         RectTransform anchor = Rect("Anchor", node, Vector2.zero, new Vector2(0, 120));
-        anchor.anchorMin = anchor.anchorMax = new Vector2(0.5f, 0.8f);
+        anchor.anchorMin = anchor.anchorMax = new Vector2(0.5f, 0.68f);
         anchor.anchoredPosition = Vector2.zero;
         RectTransform bg = Rect("Bg", anchor, Vector2.zero, new Vector2(400, 120));
         SpriteOn(bg.gameObject, "panel_pink");

@@ -23,6 +23,21 @@ public class EffectManager : GSingletonInScene<EffectManager>
     private readonly Dictionary<GConfigEffect.EffectType, int> _created = [];
     private readonly Dictionary<GConfigEffect.EffectType, int> _shown = [];
 
+    /// <summary>Breaks within <see cref="MultiBreakWindow"/> seconds that make the board shake.</summary>
+    public const int MultiBreakCount = 3;
+
+    public const float MultiBreakWindow = 0.2f;
+
+    /// <summary>Shortest game seconds between two multi-break shakes, and their strength against the vibration's.</summary>
+    public const float MultiBreakRest = 0.5f, MultiBreakStrength = 2.5f;
+
+    private readonly float[] _breakTimes = new float[MultiBreakCount];
+    private int _breakIndex;
+    private float _lastShake = float.NegativeInfinity;
+
+    /// <summary>Multi-break shakes since the scene started.</summary>
+    public int MultiBreakShakes { get; private set; }
+
     protected override void Awake()
     {
         base.Awake();
@@ -36,14 +51,33 @@ public class EffectManager : GSingletonInScene<EffectManager>
         foreach (GConfigEffect.Info info in GConfigEffect.Instance.Infos) _paths[info.Type] = info.Template;
     }
 
-    public EffectBase? AddEffect(GConfigEffect.EffectType _id, Vector3 _position)
+    public EffectBase? AddEffect(GConfigEffect.EffectType _id, Vector3 _position) => AddEffect(_id, _position, null);
+
+    /// <summary>Shows an effect, tinted when a colour is given (a brick's shards in its colour).</summary>
+    public EffectBase? AddEffect(GConfigEffect.EffectType _id, Vector3 _position, Color? _tint)
     {
         EffectBase? effect = GetEffect(_id);
         if (effect is null) return null;
         _shown[_id] = _shown.GetValueOrDefault(_id) + 1;
         effect.SetShow(true);
+        if (_tint is { } tint) effect.SetColor(tint);
         effect.Init(_position);
+        if (_id == GConfigEffect.EffectType.LeGaoHit) NoteBreak();
         return effect;
+    }
+
+    // Several bricks breaking at once shake the board a little harder than one.
+    private void NoteBreak()
+    {
+        float now = Time.time;
+        _breakTimes[_breakIndex] = now;
+        _breakIndex = (_breakIndex + 1) % MultiBreakCount;
+        float oldest = _breakTimes[_breakIndex];
+        if (_shown.GetValueOrDefault(GConfigEffect.EffectType.LeGaoHit) < MultiBreakCount || now - oldest > MultiBreakWindow) return;
+        if (now - _lastShake < MultiBreakRest) return;
+        _lastShake = now;
+        MultiBreakShakes++;
+        GPlatform.Instance?.ShakeHard(MultiBreakStrength);
     }
 
     private EffectBase? GetEffect(GConfigEffect.EffectType _type)

@@ -9,7 +9,11 @@ public class EffectPartical : EffectBase
     // Scene data.
     internal float _maxTime;
 
+    /// <summary>Emitters that take the colour given to SetColor (the shards in the brick's colour).</summary>
+    internal ParticleEmitter[] _tinted = [];
+
     private ParticleEmitter[] _particles = [];
+    private (Color Start, Color End)[] _tintHome = [];
 
     public float MaxTime => _maxTime;
 
@@ -17,6 +21,23 @@ public class EffectPartical : EffectBase
     {
         _particles = gameObject.GetComponentsInChildren<ParticleEmitter>(true).ToArray();
         foreach (ParticleEmitter p in _particles) _maxTime = MathF.Max(_maxTime, p.duration);
+        _tintHome = [.. _tinted.Select(p => (p.startColor, p.endColor))];
+    }
+
+    /// <summary>Tints the tinted emitters: they start in the colour, a little lighter, and fade out in it.</summary>
+    public override void SetColor(Color _c)
+    {
+        foreach (ParticleEmitter p in _tinted)
+        {
+            p.startColor = Color.Lerp(_c, Color.white, 0.15f).WithAlpha(1f);
+            p.endColor = _c.WithAlpha(0f);
+        }
+    }
+
+    public override void ResetToPool()
+    {
+        base.ResetToPool();
+        for (int i = 0; i < _tinted.Length && i < _tintHome.Length; i++) (_tinted[i].startColor, _tinted[i].endColor) = _tintHome[i];
     }
 
     public override void Init(Vector3 _position)

@@ -43,6 +43,7 @@ public static class BattleScene
         var manager = new GameObject("BattleManager");
         manager.AddComponent<BattleManager>();
         manager.AddComponent<BattleKeyboard>();
+        new GameObject("BattleSpeed").AddComponent<BattleSpeed>();
     }
 
     private static Camera AddCamera()
@@ -121,6 +122,7 @@ public static class BattleScene
         GridsManager grids = gridsGo.AddComponent<GridsManager>();
         grids._legos = legos;
         grids._props = props;
+        grids._danger = AddDanger(gridsGo.transform);
 
         BallManager balls = AddBalls(root.transform);
 
@@ -131,6 +133,30 @@ public static class BattleScene
         board._ballManager = balls;
         board._grids = grids;
         root.SetActive(true);
+    }
+
+    /// <summary>The danger tag: a dark red rounded plate with the row in bold over the turns left.</summary>
+    private static GridDanger AddDanger(Transform _grids)
+    {
+        var go = new GameObject("Danger", _grids, active: false);
+        var plate = new GameObject("Plate", go.transform);
+        ShapeRenderer back = plate.AddComponent<ShapeRenderer>();
+        back.kind = ShapeKind.RoundedRectangle;
+        back.size = new Vector2(3f, 0.78f);
+        back.cornerRadius = 0.16f;
+        back.fillColor = new Color(0.35f, 0.02f, 0.08f, 0.78f);
+        back.outlineColor = BattleArt.TrackAlarm;
+        back.outlineWidth = 0.04f;
+        back.sortingOrder = 3;
+        TextMesh row = BattleArt.AddText(go.transform, "Row", 0.32f, 4, new Color(1f, 0.86f, 0.3f));
+        row.transform.localPosition = new Vector3(0, 0.15f, 0);
+        TextMesh when = BattleArt.AddText(go.transform, "When", 0.2f, 4, new Color(1f, 0.92f, 0.92f));
+        when.transform.localPosition = new Vector3(0, -0.2f, 0);
+        GridDanger danger = go.AddComponent<GridDanger>();
+        danger._textRow = row;
+        danger._textWhen = when;
+        danger._back = back;
+        return danger;
     }
 
     private static BallManager AddBalls(Transform _board)

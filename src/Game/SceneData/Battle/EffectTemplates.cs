@@ -43,11 +43,13 @@ public static class EffectTemplates
 
     private static GameObject Root(Transform? _parent, string _name) => new(_name, _parent, active: false);
 
-    private static GameObject Finish<T>(GameObject _root, GConfigEffect.EffectType _type, float _maxTime) where T : EffectPartical, new()
+    private static GameObject Finish<T>(GameObject _root, GConfigEffect.EffectType _type, float _maxTime, params ParticleEmitter[] _tinted)
+        where T : EffectPartical, new()
     {
         T effect = _root.AddComponent<T>();
         effect.EffectType = _type;
         effect._maxTime = _maxTime;
+        effect._tinted = _tinted;
         _root.SetActive(true);
         return _root;
     }
@@ -55,10 +57,10 @@ public static class EffectTemplates
     private static GameObject BuildLeGaoHit(Transform? _parent)
     {
         GameObject root = Root(_parent, "EffectLeGaoHit");
-        Burst(root.transform, "Shards", "fx_shard", 14, new ParticleRange(2.5f, 5.5f), new ParticleRange(0.35f, 0.6f),
+        ParticleEmitter shards = Burst(root.transform, "Shards", "fx_shard", 14, new ParticleRange(2.5f, 5.5f), new ParticleRange(0.35f, 0.6f),
             new ParticleRange(0.12f, 0.24f), new Color(0.85f, 0.93f, 1f), new Color(0.5f, 0.7f, 1f, 0f), new Vector2(0, -12f), 0.6f);
         Burst(root.transform, "Flash", "fx_flash", 1, 0f, 0.18f, 1.1f, new Color(1, 1, 1, 0.7f), new Color(1, 1, 1, 0), Vector2.zero, 0.2f, 1.3f);
-        return Finish<EffectLeGaoHit>(root, GConfigEffect.EffectType.LeGaoHit, 0.7f);
+        return Finish<EffectLeGaoHit>(root, GConfigEffect.EffectType.LeGaoHit, 0.7f, shards);
     }
 
     private static GameObject BuildPropPickUp(Transform? _parent)

@@ -26,6 +26,36 @@ public static class LegoTemplates
         Resources.RegisterTemplate(BombPath, p => Build<GridLegoBomb>(p, "LegoBomb", GridLego.LegoType.Bomb));
     }
 
+    /// <summary>Gold of the doubled mark: a frame round the block and a "×2" badge on its upper right corner.</summary>
+    public static readonly Color DoubledGold = new(1f, 0.84f, 0.2f);
+
+    private static GameObject DoubledMark(Transform _visual, float _side)
+    {
+        var mark = new GameObject("Doubled", _visual, active: false);
+        var frameGo = new GameObject("Frame", mark.transform);
+        ShapeRenderer frame = frameGo.AddComponent<ShapeRenderer>();
+        frame.kind = ShapeKind.RoundedRectangle;
+        frame.size = new Vector2(_side, _side);
+        frame.cornerRadius = 0.14f;
+        frame.filled = false;
+        frame.outlineColor = DoubledGold;
+        frame.outlineWidth = 0.07f;
+        frame.sortingOrder = 2;
+        var badgeGo = new GameObject("Badge", mark.transform);
+        badgeGo.transform.localPosition = new Vector3(_side * 0.36f, _side * 0.36f, 0);
+        ShapeRenderer badge = badgeGo.AddComponent<ShapeRenderer>();
+        badge.kind = ShapeKind.Circle;
+        badge.size = new Vector2(0.36f, 0.36f);
+        badge.fillColor = DoubledGold;
+        badge.outlineColor = new Color(0.1f, 0.06f, 0f, 0.9f);
+        badge.outlineWidth = 0.03f;
+        badge.sortingOrder = 6;
+        TextMesh text = BattleArt.AddText(badgeGo.transform, "Text", 0.2f, 7, new Color(0.2f, 0.1f, 0f));
+        text.text = "×2";
+        text.keepUpright = true;
+        return mark;
+    }
+
     private static GameObject Build<T>(Transform? _parent, string _name, GridLego.LegoType _type) where T : GridLego, new()
     {
         var root = new GameObject(_name, _parent, active: false) { layer = BattleLayers.Lego };
@@ -76,8 +106,16 @@ public static class LegoTemplates
         }
         TextMesh number = BattleArt.AddText(canvas.transform, "Life", _type == GridLego.LegoType.Triangle || _type == GridLego.LegoType.Bomb ? NumberSize * 0.8f : NumberSize, 5, Color.white);
         number.keepUpright = true;
+        if (_type == GridLego.LegoType.Bomb)
+        {
+            // The bomb is pale: its number is dark with a light edge.
+            number.color = new Color(0.08f, 0.09f, 0.16f);
+            number.outlineColor = new Color(1f, 1f, 1f, 0.85f);
+            number.outlineWidth = 0.025f;
+        }
 
         T lego = root.AddComponent<T>();
+        if (_type == GridLego.LegoType.Square) lego._doubledMark = DoubledMark(visual.transform, s);
         lego._canvas = canvas.transform;
         lego._meshRenderer = sr;
         lego._tranRenderer = visual.transform;

@@ -36,20 +36,22 @@ public static class BattleScreenArt
         return number;
     }
 
-    /// <summary>A rewarded-video pill button: the video badge, a label and a spinner while no video is ready.</summary>
+    /// <summary>A rewarded-video pill button: the video badge, a label and, while no video is ready, a spinner over
+    /// the badge (the label stays readable).</summary>
     public static GAdsButton VideoButton(string _name, Transform _parent, Vector2 _position, Vector2 _size, KelAds.VideoID _video,
         string _place, string _sprite, string? _languageKey, float _fontSize = 46)
     {
         GButton btn = GUIBuilder.Button(_name, _parent, _position, _size, _sprite);
         RectTransform rt = btn.Rect;
-        GUIBuilder.Sprite("Video", rt, "icon_video", new Vector2(-_size.x / 2 + 62, 4), new Vector2(72, 72));
+        var badge = new Vector2(-_size.x / 2 + 62, 4);
+        GUIBuilder.Sprite("Video", rt, "icon_video", badge, new Vector2(72, 72));
         GText? label = null;
         if (_languageKey is not null)
         {
             label = GUIBuilder.Label("Label", rt, new Vector2(40, 4), new Vector2(_size.x - 150, _size.y - 16), _fontSize, _languageKey,
                 style: GUIStyle.ButtonLabel());
         }
-        return AdsOn(btn, _video, _place, label, _size.y * 0.62f);
+        return AdsOn(btn, _video, _place, label, 84, badge);
     }
 
     /// <summary>A round rewarded-video button with an icon and a small video badge.</summary>
@@ -57,15 +59,18 @@ public static class BattleScreenArt
         KelAds.VideoID _video, string _place)
     {
         GButton btn = GUIBuilder.IconButton(_name, _parent, _position, _size, _icon, "btn_round_green");
-        GUIBuilder.Sprite("Video", btn.Rect, "icon_video", new Vector2(_size * 0.34f, -_size * 0.34f), new Vector2(_size * 0.4f, _size * 0.4f));
-        return AdsOn(btn, _video, _place, null, _size * 0.8f);
+        // The camera badge on a dark disc at the lower right, big enough to read at HUD size.
+        var badge = new Vector2(_size * 0.36f, -_size * 0.36f);
+        GUIBuilder.Sprite("VideoBack", btn.Rect, "btn_round_dark", badge, new Vector2(_size * 0.56f, _size * 0.56f));
+        GUIBuilder.Sprite("Video", btn.Rect, "icon_video", badge, new Vector2(_size * 0.46f, _size * 0.46f));
+        return AdsOn(btn, _video, _place, null, _size * 0.8f, Vector2.zero);
     }
 
-    private static GAdsButton AdsOn(GButton _btn, KelAds.VideoID _video, string _place, GText? _label, float _spinnerSize)
+    private static GAdsButton AdsOn(GButton _btn, KelAds.VideoID _video, string _place, GText? _label, float _spinnerSize, Vector2 _spinnerAt)
     {
         RectTransform loading = GUIBuilder.Stretch("Loading", _btn.Rect);
         GUIBuilder.SpriteOn(loading.gameObject, "white", new Color(0.02f, 0.03f, 0.08f, 0.45f));
-        Image ring = GUIBuilder.Sprite("Spinner", loading, "ring_track", Vector2.zero, new Vector2(_spinnerSize, _spinnerSize), GUIStyle.Accent);
+        Image ring = GUIBuilder.Sprite("Spinner", loading, "ring_track", _spinnerAt, new Vector2(_spinnerSize, _spinnerSize), GUIStyle.Accent);
         ring.gameObject.AddComponent<GUISpin>();
         GAdsButton ads = _btn.gameObject.AddComponent<GAdsButton>();
         ads._placementId = _video;

@@ -1,4 +1,4 @@
-// The level-failure screen: the title, a sinking star, a word of comfort, retry and menu. Canvas
+// The level-failure screen: the title, a sinking cracked grey star, a word of comfort, retry and menu. Canvas
 // pixels of the design size, seconds. Depends on GUIBuilder, GUIStyle, BattleScreenArt, UILevelFailure.
 using BrickVolley.Engine;
 
@@ -14,7 +14,7 @@ public static class FailureScreenBuilder
         RectTransform panel = parts.Panel;
 
         RectTransform star = GUIBuilder.Rect("Star", panel, new Vector2(0, 150), new Vector2(220, 220));
-        GUIBuilder.SpriteOn(star.gameObject, "icon_star", new Color(0.55f, 0.58f, 0.7f));
+        GUIBuilder.SpriteOn(star.gameObject, "icon_star_dim");
         screen._ani = BattleScreenArt.Animation(star.gameObject,
             new SkeletonClip(UILevelFailure.EntryAnimation, 0.9f)
                 .Move("", Ease.OutBounce, (0f, new Vector2(0, 180)), (0.6f, Vector2.zero))

@@ -51,6 +51,9 @@ public static class HudBuilder
         hud._btnPause = GUIBuilder.IconButton("Pause", row, new Vector2(-470, top), 104, "icon_pause");
         hud._adsBack = BattleScreenArt.VideoIconButton("Back", row, new Vector2(-470, bottom), 96, "icon_undo", KelAds.VideoID.GAME_TOOLS, "battle_back");
         hud._groupBack = hud._adsBack.gameObject.AddComponent<CanvasGroup>();
+        hud._btnSpeed = GUIBuilder.Button("Speed", row, new Vector2(-300, bottom), new Vector2(176, 92), "btn_orange", text: UIBattle.SpeedText(1), fontSize: 46);
+        hud._textSpeed = hud._btnSpeed.GetComponentInChildren<GText>(includeInactive: true);
+        hud._btnSpeed.gameObject.SetActive(false);
 
         hud._textScore = GUIBuilder.Label("Score", row, new Vector2(0, top), new Vector2(560, 110), 92, text: "0", style: GUIStyle.Title());
         RectTransform best = GUIBuilder.Rect("Best", row, new Vector2(0, bottom), new Vector2(360, 70));
@@ -92,7 +95,11 @@ public static class HudBuilder
     {
         RectTransform rt = GUIBuilder.Rect(_name, _parent, Vector2.zero, new Vector2(900, 240));
         GUIBuilder.Sprite("Ring", rt, "fx_ring", Vector2.zero, new Vector2(300, 300), GUIStyle.Gold.WithAlpha(0.55f));
-        GUIBuilder.Label("Text", rt, Vector2.zero, new Vector2(900, 200), _fontSize, _key, style: GUIStyle.Title(), color: GUIStyle.Gold);
+        // The title sits on a night ribbon edged in gold, so it reads over bricks and balls alike.
+        RectTransform text = GUIBuilder.Rect("Text", rt, Vector2.zero, new Vector2(900, 200));
+        GUIBuilder.Sprite("Edge", text, "white", Vector2.zero, new Vector2(820, _fontSize * 1.6f + 8), GUIStyle.Gold.WithAlpha(0.75f));
+        GUIBuilder.Sprite("Ribbon", text, "white", Vector2.zero, new Vector2(812, _fontSize * 1.6f), GUIStyle.Night.WithAlpha(0.82f));
+        GUIBuilder.Label("Label", text, Vector2.zero, new Vector2(900, 200), _fontSize, _key, style: GUIStyle.Title(), color: GUIStyle.Gold);
         var clip = new SkeletonClip(ComboAnimation, 1.1f)
             .Scale("Text", Ease.OutBack, (0f, 0.3f), (0.2f, 1.15f), (0.32f, 1f), (0.85f, 1f), (1.1f, 0.9f))
             .Move("Text", Ease.InQuad, (0f, Vector2.zero), (0.85f, Vector2.zero), (1.1f, new Vector2(0, 70)))

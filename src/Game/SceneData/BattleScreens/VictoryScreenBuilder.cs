@@ -75,8 +75,10 @@ public static class VictoryScreenBuilder
             item._times = times;
             items.Add(item);
         }
-        RectTransform slider = GUIBuilder.Rect("Slider", row, new Vector2(0, 58), new Vector2(40, 50));
-        GUIBuilder.SpriteOn(slider.gameObject, "icon_arrow_right", GUIStyle.Gold);
+        // The marker: a bold gold arrow pointing down at the box, on a soft gold glow.
+        RectTransform slider = GUIBuilder.Rect("Slider", row, new Vector2(0, 78), new Vector2(96, 96));
+        GUIBuilder.Sprite("Glow", slider, "fx_ring", Vector2.zero, new Vector2(120, 120), GUIStyle.Gold.WithAlpha(0.45f));
+        GUIBuilder.Sprite("Arrow", slider, "icon_arrow_right", Vector2.zero, new Vector2(92, 92), GUIStyle.Gold);
         slider.localEulerAngles = new Vector3(0, 0, -90);
         UIRewardMultiplier mul = row.gameObject.AddComponent<UIRewardMultiplier>();
         mul._items = [.. items];

@@ -12,6 +12,9 @@ public static class GuideBuilder
     /// <summary>Above the menu (0) and the battle HUD (10), below the screens (100 and up).</summary>
     public const int SortOrder = 50;
 
+    /// <summary>Radius of the highlight window's rounded corners, canvas pixels.</summary>
+    public const float CornerRadius = 36f;
+
     public static UIGuid Build(Transform? _parent = null)
     {
         Canvas canvas = GUIBuilder.Canvas("UIGuid", SortOrder, _parent, active: false);
@@ -27,12 +30,22 @@ public static class GuideBuilder
         image.Window = window;
         image.color = GUIStyle.Dim;
         image.raycastTarget = true;
-        // A glowing ring around the window.
-        GUIBuilder.Sprite("Ring", window, "guide_ring", Vector2.zero, new Vector2(0, 0), GUIStyle.Accent.WithAlpha(0.8f));
-        RectTransform ring = (RectTransform)window.Find("Ring")!;
+        // The window's corners are rounded by four dim corner pieces, and a glowing rounded frame follows
+        // its edge at any size, so the highlight fits a wide button without crossing its label.
+        for (int i = 0; i < 4; i++)
+        {
+            RectTransform corner = GUIBuilder.Sprite("Corner" + i, window, "hole_corner", Vector2.zero, new Vector2(CornerRadius, CornerRadius), GUIStyle.Dim).rectTransform;
+            var at = new Vector2(i % 2, i / 2);
+            corner.anchorMin = corner.anchorMax = at;
+            corner.pivot = new Vector2(0, 1);
+            corner.anchoredPosition = Vector2.zero;
+            // Turned so the quarter circle faces the window's middle: top-left 0°, top-right −90°, bottom-right 180°, bottom-left 90°.
+            corner.localEulerAngles = new Vector3(0, 0, (i % 2, i / 2) switch { (0, 1) => 0f, (1, 1) => -90f, (1, 0) => 180f, _ => 90f });
+        }
+        RectTransform ring = GUIBuilder.Sprite("Ring", window, "guide_frame", Vector2.zero, Vector2.zero, GUIStyle.Accent.WithAlpha(0.9f)).rectTransform;
         ring.anchorMin = Vector2.zero;
         ring.anchorMax = Vector2.one;
-        ring.sizeDelta = new Vector2(40, 40);
+        ring.sizeDelta = new Vector2(36, 36);
         hole._parent = holeRoot;
         hole._rectHole = window;
         hole._rectMask = overlay;

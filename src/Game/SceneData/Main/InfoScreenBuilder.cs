@@ -1,4 +1,4 @@
-// The info screen: how to play, what the pick-ups do, and the credits of the fonts and libraries the
+// The info screen: how to play, what the pick-ups do, the desktop's keys and the two video buttons, and the credits of the fonts and libraries the
 // game is made with; the title jumps while the screen is open. Canvas pixels of the design size.
 // Depends on GUIBuilder, UIInfo and the engine's SkeletonAnimation.
 using BrickVolley.Engine;
@@ -29,7 +29,8 @@ public static class InfoScreenBuilder
         screen._aniText = ani;
 
         GUIBuilder.Sprite("Hand", panel, "icon_hand", new Vector2(-370, 520), new Vector2(84, 84));
-        GUIBuilder.Label("HowTo", panel, new Vector2(40, 440), new Vector2(760, 300), 34, TextKeys.InfoText, alignment: TextAnchor.UpperLeft);
+        // The text starts right of the hand, so the two never overlap.
+        GUIBuilder.Label("HowTo", panel, new Vector2(70, 440), new Vector2(700, 300), 34, TextKeys.InfoText, alignment: TextAnchor.UpperLeft);
 
         float y = 130;
         string[] props = ["prop_ball", "prop_gold", "prop_laser_h", "prop_scatter"];
@@ -37,8 +38,11 @@ public static class InfoScreenBuilder
             GUIBuilder.Sprite("Prop" + i, panel, props[i], new Vector2(-300 + 200 * i, y), new Vector2(96, 96));
         GUIBuilder.Label("Props", panel, new Vector2(0, -90), new Vector2(840, 300), 32, TextKeys.InfoProps, alignment: TextAnchor.UpperCenter);
 
-        GUIBuilder.Sprite("Rule", panel, "white", new Vector2(0, -300), new Vector2(760, 4), new Color(1, 1, 1, 0.2f));
-        GUIBuilder.Label("Credits", panel, new Vector2(0, -480), new Vector2(780, 320), 28, text: Credits, alignment: TextAnchor.UpperCenter,
+        GUIBuilder.Label("Keys", panel, new Vector2(0, -340), new Vector2(840, 230), 30, TextKeys.InfoKeys, alignment: TextAnchor.UpperCenter,
+            color: new Color(0.8f, 0.9f, 1f, 1f));
+
+        GUIBuilder.Sprite("Rule", panel, "white", new Vector2(0, -470), new Vector2(760, 4), new Color(1, 1, 1, 0.2f));
+        GUIBuilder.Label("Credits", panel, new Vector2(0, -600), new Vector2(780, 240), 26, text: Credits, alignment: TextAnchor.UpperCenter,
             color: new Color(1, 1, 1, 0.7f));
         return parts.Finish().gameObject;
     }

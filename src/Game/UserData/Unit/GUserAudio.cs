@@ -72,6 +72,17 @@ public sealed class GUserAudio : GUserBase
         if (clip is not null) GAudio.Instance?.PlayBgm(clip, _is_replace);
     }
 
+    private readonly Dictionary<AudioID[], int> _turns = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Plays the group's sounds one after another, a step further each call.</summary>
+    public void PlayInTurn(AudioID[] _group)
+    {
+        if (_group.Length == 0) return;
+        int turn = _turns.GetValueOrDefault(_group);
+        _turns[_group] = (turn + 1) % _group.Length;
+        PlaySound(_group[turn]);
+    }
+
     public void PlaySound(AudioID _audio_id)
     {
         string? clip = ClipName(_audio_id);

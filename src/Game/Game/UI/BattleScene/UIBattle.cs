@@ -21,6 +21,10 @@ public sealed class UIBattle : Behaviour
     public CanvasGroup? _groupAddBall;
     public CanvasGroup? _groupBack;
     public RectTransform? _rectGuidOpeartion;
+    public GButton? _btnSpeed;
+    public GText? _textSpeed;
+
+    private BattleSpeed? _speed;
 
 
     protected override void Start()
@@ -44,7 +48,37 @@ public sealed class UIBattle : Behaviour
             _adsBack.ActionWatched = () => Checkerboard.Instance?.BackOperation();
             _adsBack.FuncIsShowAds = () => !IsInRound() && IsPreBoard();
         }
+        if (_btnSpeed is not null) _btnSpeed.ActionClick = () => BattleSpeed.Instance?.StepUp();
         StartCoroutine(WaitData());
+    }
+
+    /// <summary>The fast-forward button's label for a speed: "» 2×".</summary>
+    public static string SpeedText(int _speed) => "» " + _speed.ToString(System.Globalization.CultureInfo.InvariantCulture) + "×";
+
+    protected override void Update()
+    {
+        // The fast-forward button shows while the speed may be raised and names the speed in force.
+        BattleSpeed? speed = BattleSpeed.Instance;
+        if (!ReferenceEquals(speed, _speed))
+        {
+            if (_speed is not null) _speed.Changed -= ShowSpeed;
+            _speed = speed;
+            if (_speed is not null) _speed.Changed += ShowSpeed;
+            ShowSpeed();
+        }
+    }
+
+    private void ShowSpeed()
+    {
+        if (_btnSpeed is null) return;
+        bool on = BattleSpeed.CanSpeedUp && _speed is not null;
+        if (_btnSpeed.gameObject.activeSelf != on) _btnSpeed.gameObject.SetActive(on);
+        _textSpeed?.SetText(SpeedText(_speed?.Speed ?? 1));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_speed is not null) _speed.Changed -= ShowSpeed;
     }
 
     /// <summary>"LEVEL {0}" with the player's level in Level mode, else the current score.</summary>

@@ -4,6 +4,7 @@
 // Canvas pixels and seconds. Depends on GPool, UICoinFlyItem, GUserData (coins), GEventManager,
 // UIManager's conversions and the engine's random source.
 using BrickVolley.Engine;
+using BrickVolley.Game.GTable;
 
 namespace BrickVolley.Game;
 
@@ -33,13 +34,17 @@ public sealed class UICoinFly : Behaviour
 
     protected override void Start() => UpdateTarget();
 
-    public void StartFly(int _num, Action? _end) => StartCoroutine(Fly(_num, _end));
+    public void StartFly(int _num, Action? _end)
+    {
+        GUserData.Instance?.DAudio.PlaySound(AudioID.CoinFly);
+        StartCoroutine(Fly(_num, _end));
+    }
 
     /// <summary>A point at a distance between the two radii from the origin.</summary>
     public Vector2 RandomStart()
     {
         Vector2 p;
-        do p = new Vector2(RandomSource.Range(-1f, 1f), RandomSource.Range(-1f, 1f));
+        do p = new Vector2(RandomSource.CosmeticRange(-1f, 1f), RandomSource.CosmeticRange(-1f, 1f));
         while (p.sqrMagnitude > 1f);
         float m = p.magnitude;
         Vector2 n = m <= 0.00001f ? Vector2.zero : p / m;

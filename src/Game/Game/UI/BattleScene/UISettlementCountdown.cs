@@ -94,6 +94,7 @@ public sealed class UISettlementCountdown : UIBase
         {
             _countdown = digit;
             ShowDigit(digit, true);
+            GUserData.Instance?.DAudio.PlaySound(AudioID.CountdownTick);
         }
         SetProgress(_time / CountdownSeconds);
     }
@@ -151,6 +152,7 @@ public sealed class UISettlementCountdown : UIBase
             return;
         }
         _isCountDown = false;
+        GUserData.Instance?.DAudio.PlaySound(AudioID.Revive);
         Finish(GEventKey.GAME_REVIVE);
     }
 

@@ -6,6 +6,7 @@
 // GConfigBattle and the event bus.
 using System.Collections;
 using BrickVolley.Engine;
+using BrickVolley.Game.GTable;
 
 namespace BrickVolley.Game;
 
@@ -37,6 +38,9 @@ public class BallManager : Behaviour
     public Vector3 StartPosition => _ballStart?.Position ?? Vector3.zero;
 
     public bool IsInRound { get; private set; }
+
+    /// <summary>True once every ball of the running shot has left the launcher (or the shot was called home).</summary>
+    public bool IsAllFired { get; private set; }
 
     /// <summary>True from the release of a shot until the balls are called home (the recall is offered).</summary>
     public bool CanRecall { get; private set; }
@@ -137,6 +141,7 @@ public class BallManager : Behaviour
     {
         GEventManager.Instance.PostEvent(GEventKey.BATTLE_ROUND_START);
         IsInRound = true;
+        IsAllFired = false;
         CanRecall = true;
         StartCoroutine(ShotBall(_dir));
     }
@@ -162,6 +167,7 @@ public class BallManager : Behaviour
                 yield return new WaitForSeconds(_shotInterval);
             }
         }
+        IsAllFired = true;
         PlayGun(_aniGunIdle, true);
         yield return new WaitUntil(() => _poolBalls.Items.Count == 0);
         CanRecall = false;
@@ -191,6 +197,7 @@ public class BallManager : Behaviour
         {
             _ballEnd.SetPositionByBall(_ball.Position);
             _ballEnd.SetShow(true);
+            GUserData.Instance?.DAudio.PlaySound(AudioID.BallBounce);
             _ball.ActionMoveEnd?.Invoke(_ball);
         }
         else
@@ -226,6 +233,7 @@ public class BallManager : Behaviour
             return;
         }
         CanRecall = false;
+        IsAllFired = true;
         StopAllCoroutines();
         StartCoroutine(StartRecycleBall());
     }

@@ -10,6 +10,9 @@ public class BallStart : Behaviour
     /// <summary>Slide speed to the landing mark, world units per second.</summary>
     public const float MoveSpeed = 10f;
 
+    /// <summary>Room kept between the ball count and the field's edge, where the track's gears sit (board units).</summary>
+    public const float NumberEdgeRoom = 0.6f;
+
     // Scene data.
     internal GameObject? _nodeRenderer;
     internal Transform? _ballShot;
@@ -46,6 +49,17 @@ public class BallStart : Behaviour
         if (_ballNumber is null) return;
         _ballNumber.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}", _num);
         _ballNumber.gameObject.SetActive(_num > 0);
+    }
+
+    // The count under the launcher slides inwards near an edge, so the track's gear never covers it.
+    protected override void LateUpdate()
+    {
+        if (_ballNumber is null || _gunTrack is null || _gunTrack._dotSpan <= 0) return;
+        float room = Math.Max(0f, _gunTrack._dotSpan - NumberEdgeRoom);
+        float x = transform.localPosition.x;
+        float offset = Math.Clamp(x, -room, room) - x;
+        Vector3 lp = _ballNumber.transform.localPosition;
+        if (lp.x != offset) _ballNumber.transform.localPosition = new Vector3(offset, lp.y, lp.z);
     }
 
     public void UpdateTrackPosition() => _gunTrack?.SetLocalPosition(transform.localPosition.y);

@@ -14,9 +14,16 @@ public class GridsManager : Behaviour
     public const float MoveDownTime = 0.2f;
     public const float ClearRowTime = 0.2f;
 
+    /// <summary>Every Endless row whose number is a multiple of this enters with doubled life.</summary>
+    public const int DoubledRowEvery = 20;
+
+    /// <summary>Bricks standing below this field row make the track flash.</summary>
+    public const int DangerRow = 4;
+
     // Scene data.
     internal GridLegoManager? _legos;
     internal GridPropManager? _props;
+    internal GridDanger? _danger;
 
     private Vector2Int _rowColoum;
     private Vector2 _gridSize;
@@ -36,6 +43,15 @@ public class GridsManager : Behaviour
     public GridLegoManager Legos => _legos ?? throw new InvalidOperationException("GridsManager has no brick manager.");
 
     public GridPropManager Props => _props ?? throw new InvalidOperationException("GridsManager has no prop manager.");
+
+    public GridDanger? Danger => _danger;
+
+    /// <summary>Whether Endless row <paramref name="_row"/> (counted from 1) enters with doubled life.</summary>
+    public static bool IsDoubledRow(int _row) => _row > 0 && _row % DoubledRowEvery == 0;
+
+    /// <summary>The Endless row number a brick standing in field row <paramref name="_fieldRow"/> entered
+    /// with: rows enter one below the top and every row moves down one step per turn.</summary>
+    public int EntryRow(int _fieldRow) => _rowNumber - (_rowColoum.x - 1 - _fieldRow);
 
     private static bool IsLevelMode => GUserData.Instance?.DBattle.CurrentMode == GUserBattle.GameMode.Level;
 
@@ -102,10 +118,13 @@ public class GridsManager : Behaviour
             else if (info.Type == Obstacle.ObstacleType.Grid)
             {
                 GridLego? lego = AddLego(info.Grid, info.LegoType, info.BrickLife, _rowNumber);
-                if (lego is not null && info.Grid.x < 4) flash = true;
+                if (lego is null) continue;
+                if (!IsLevelMode) lego.SetDoubled(IsDoubledRow(EntryRow(info.Grid.x)));
+                if (info.Grid.x < DangerRow) flash = true;
             }
         }
         SetTrackFlash(flash);
+        ShowDanger(flash);
     }
 
     public void LoadLevel()
@@ -161,8 +180,9 @@ public class GridsManager : Behaviour
         Vector2Int ballCell = filled[ballIndex];
         filled.RemoveAt(ballIndex);
         AddProp(ballCell, GridProp.PropType.Ball);
-        int life = _rowNumber % 20 == 0 ? _rowNumber * 2 : _rowNumber;
-        foreach (Vector2Int g in filled) AddLego(g, GridLego.LegoType.Square, life, _rowNumber);
+        bool doubled = IsDoubledRow(_rowNumber);
+        int life = doubled ? _rowNumber * 2 : _rowNumber;
+        foreach (Vector2Int g in filled) AddLego(g, GridLego.LegoType.Square, life, _rowNumber)?.SetDoubled(doubled);
         for (int i = n; i < _listNewGrids.Count; i++)
         {
             if (RandomSource.Range(0, 1000) >= 200) continue;
@@ -254,12 +274,13 @@ public class GridsManager : Behaviour
             lego.UpateColor(level ? _maxHealth : _rowNumber + 1);
             MoveDownGrid(lego);
             if (lego.GridPosition.x <= 1) gameOver = true;
-            else if (lego.GridPosition.x < 4) flash = true;
+            else if (lego.GridPosition.x < DangerRow) flash = true;
         }
         SetTrackFlash(flash);
         yield return new WaitForSeconds(MoveDownTime);
         if (level) AddLevelRow();
         else AddRow();
+        ShowDanger(flash && !gameOver);
         foreach (GridProp prop in dying) Props.ResetProp(prop);
         yield return new WaitForSeconds(MoveDownTime);
         GEventManager.Instance.PostEvent(GEventKey.UI_NO_TOUCH_HIDE);
@@ -323,6 +344,7 @@ public class GridsManager : Behaviour
     {
         GEventManager.Instance.PostEvent(GEventKey.BATTLE_ROUND_END);
         SetTrackFlash(false);
+        ShowDanger(false);
     }
 
     public void DoGameEnd() => StartCoroutine(DoLegosBroken());
@@ -373,4 +395,34 @@ public class GridsManager : Behaviour
     }
 
     private static void SetTrackFlash(bool _isFlash) => Checkerboard.Instance?.Balls?.SetTrackFlash(_isFlash);
+
+    /// <summary>With the flash on in Endless, names the lowest brick row (its entry number, ×2 when
+    /// doubled) and its turns to the bottom, on the bottom band's half away from the launcher.</summary>
+    private void ShowDanger(bool _isFlash)
+    {
+        if (_danger is null) return;
+        List<GridLego> legos = Legos.GetAllLegos();
+        if (!_isFlash || IsLevelMode || legos.Count == 0)
+        {
+            _danger.Hide();
+            return;
+        }
+        int lowest = int.MaxValue;
+        foreach (GridLego lego in legos) lowest = Math.Min(lowest, lego.GridPosition.x);
+        bool doubled = legos.Any(l => l.GridPosition.x == lowest && l.IsDoubled);
+        int turns = Math.Max(1, lowest - 1);
+        GUserLanguage? language = GUserData.Instance?.DLanguage;
+        string rowNumber = EntryRow(lowest).ToString(System.Globalization.CultureInfo.InvariantCulture) + (doubled ? " ×2" : string.Empty);
+        string row = Format(language?.Text(TextKeys.BattleDangerRow), "Row {0}", rowNumber);
+        string when = turns == 1
+            ? Format(language?.Text(TextKeys.BattleDangerNext), "ends the game next turn", string.Empty)
+            : Format(language?.Text(TextKeys.BattleDangerSoon), "reaches the bottom in {0} turns", turns.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        float width = _gridSize.x * _rowColoum.y;
+        float launcherX = Checkerboard.Instance?.Balls?.StartPosition.x ?? 0f;
+        float x = (launcherX > 0 ? -1f : 1f) * width / 4f;
+        _danger.Show(row, when, new Vector3(x, RowPosition(1), 0), width / 2f - _gridSize.x * 0.2f);
+    }
+
+    private static string Format(string? _format, string _fallback, string _value) =>
+        (string.IsNullOrEmpty(_format) ? _fallback : _format).Replace("{0}", _value, StringComparison.Ordinal);
 }

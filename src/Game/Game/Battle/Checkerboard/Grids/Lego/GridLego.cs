@@ -19,17 +19,27 @@ public partial class GridLego : GridBase
 
     public const string AniHit = "Hit";
 
+    /// <summary>The break sounds, played in turn so a cascade does not repeat one clip.</summary>
+    public static readonly AudioID[] BreakSounds = [AudioID.Collision, AudioID.BrickBreak2, AudioID.BrickBreak3];
+
+    /// <summary>The sounds of a hit that leaves the brick standing, in turn.</summary>
+    public static readonly AudioID[] HitSounds = [AudioID.BrickHit1, AudioID.BrickHit2, AudioID.BrickHit3];
+
     // Scene data.
     internal Transform? _canvas;
     internal SkeletonAnimation? _gridAni;
     internal SpriteRenderer? _meshRenderer;
     internal Transform? _tranRenderer;
     internal TextMesh? _textLife;
+    internal GameObject? _doubledMark;
 
     public int Life { get; private set; }
 
     /// <summary>The life that counts as colour 0.</summary>
     public int ColorTarget { get; private set; }
+
+    /// <summary>True for a brick of an Endless row with doubled life; it wears the doubled mark.</summary>
+    public bool IsDoubled { get; private set; }
 
     public override ObstacleType Type => ObstacleType.Grid;
 
@@ -39,6 +49,14 @@ public partial class GridLego : GridBase
     {
         base.ResetToPool();
         if (_tranRenderer is not null) _tranRenderer.localScale = Vector3.one;
+        SetDoubled(false);
+    }
+
+    /// <summary>Shows or hides the doubled mark (frame and badge).</summary>
+    public void SetDoubled(bool _isDoubled)
+    {
+        IsDoubled = _isDoubled;
+        _doubledMark?.SetActive(_isDoubled);
     }
 
     public void SetLife(int _l)
@@ -94,6 +112,7 @@ public partial class GridLego : GridBase
         }
         UpateColor(ColorTarget);
         ShowLife();
+        GUserData.Instance?.DAudio.PlayInTurn(HitSounds);
         if (_gridAni is not null && !IsPlaying(_gridAni, AniHit))
         {
             _gridAni.state.SetAnimation(0, AniHit, false);
@@ -104,10 +123,10 @@ public partial class GridLego : GridBase
     public virtual void PlayBroken()
     {
         Vector3 p = transform.position;
-        EffectManager.Instance?.AddEffect(GConfigEffect.EffectType.LeGaoHit, new Vector3(p.x, p.y, -0.5f));
+        EffectManager.Instance?.AddEffect(GConfigEffect.EffectType.LeGaoHit, new Vector3(p.x, p.y, -0.5f), _meshRenderer?.color);
     }
 
-    public virtual void PlayBrokenAudio() => GUserData.Instance?.DAudio.PlaySound(AudioID.Collision);
+    public virtual void PlayBrokenAudio() => GUserData.Instance?.DAudio.PlayInTurn(BreakSounds);
 
     /// <summary>What happens after breaking.</summary>
     public virtual void DoDieEvent() { }

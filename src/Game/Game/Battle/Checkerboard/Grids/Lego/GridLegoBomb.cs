@@ -2,6 +2,7 @@
 // every brick touching the eight cells around it (bombs chain). Depends on GridLego, GridsManager,
 // EffectManager.
 using BrickVolley.Engine;
+using BrickVolley.Game.GTable;
 
 namespace BrickVolley.Game;
 
@@ -38,6 +39,8 @@ public class GridLegoBomb : GridLego
     public override void UpateColor(int _t) { }
 
     public override void DoColliderAni() => _aniLightning?.state.SetAnimation(0, AniShock, false);
+
+    public override void PlayBrokenAudio() => GUserData.Instance?.DAudio.PlaySound(AudioID.Explosion);
 
     public override void PlayBroken() => EffectManager.Instance?.AddEffect(GConfigEffect.EffectType.Explode, transform.position);
 

@@ -1,6 +1,7 @@
 // The extra-ball pick-up: the first ball through it adds one ball to the next shot. Depends on
 // GridProp, BallManager, EffectManager.
 using BrickVolley.Engine;
+using BrickVolley.Game.GTable;
 
 namespace BrickVolley.Game;
 
@@ -13,6 +14,7 @@ public class GridPropBall : GridProp
         if (IsDie) return;
         Die();
         Checkerboard.Instance?.Balls?.AddBall(1);
+        GUserData.Instance?.DAudio.PlaySound(AudioID.PickBall);
         Vector3 p = transform.position;
         EffectManager.Instance?.AddEffect(GConfigEffect.EffectType.PropPickUp, new Vector3(p.x, p.y, -0.5f));
     }

@@ -2,6 +2,7 @@
 // It vanishes at the next move-down once it has acted. Degrees. Depends on GridProp, Ball,
 // the engine's random source.
 using BrickVolley.Engine;
+using BrickVolley.Game.GTable;
 
 namespace BrickVolley.Game;
 
@@ -30,6 +31,7 @@ public class GridPropChange : GridProp
         _isEffect = true;
         float a = RandomSource.Range(0f, 180f) * Mathf.Deg2Rad;
         _ball.SetBallMoveDirection(new Vector2(MathF.Cos(a), MathF.Sin(a)));
+        GUserData.Instance?.DAudio.PlaySound(AudioID.Scatter);
         if (_animation is not null && !IsPlaying(_animation)) _animation.state.SetAnimation(0, AniSpin, false);
     }
 
