@@ -11,6 +11,7 @@ public class FolderMapTests
     {
         [("Common/Load", "Common/Singleton")] = "GLoad is a persistent singleton; config-asset singletons read their file through GPackagedFile.",
         [("Common/Log", "Common/Tool")] = "Log lines carry GTimeStamp times; the tools log bad input through GLog.",
+        [("Common/UI", "Platform")] = "The rewarded-video button calls the ad facade; the local ad network draws its house ads in the game's style.",
         [("ConfigAsset", "Game/Battle")] = "GConfigBattle keys its templates by brick and prop type; the battle reads its tuning from it.",
         [("Game/Battle", "UserData")] = "Board snapshots store obstacle, brick and prop types; the battle reads and writes its records.",
         [("Game/NetHttp", "UserData")] = "The request queue signs with the account unit's token; the account unit calls the endpoints.",

@@ -156,6 +156,7 @@ public static class BattleScene
         danger._textRow = row;
         danger._textWhen = when;
         danger._back = back;
+        danger._font = BattleArt.NumberFont;
         return danger;
     }
 

@@ -11,6 +11,8 @@ public class GridDanger : Behaviour
     internal TextMesh? _textRow;
     internal TextMesh? _textWhen;
     internal ShapeRenderer? _back;
+    /// <summary>The tag's own face, for texts the Chinese fallback face is not needed for.</summary>
+    internal Font? _font;
     internal float _pulseTime = 0.35f;
 
     private Tweener? _pulse;
@@ -45,11 +47,11 @@ public class GridDanger : Behaviour
 
     protected override void OnDestroy() => _pulse?.Kill();
 
-    private static void Fit(TextMesh? _text, string _value, float _width)
+    private void Fit(TextMesh? _text, string _value, float _width)
     {
         if (_text is null) return;
         _text.text = _value;
-        _text.font = GUIStyle.FontFor(_value, BattleArt.NumberFont);
+        _text.font = GUIStyle.FontFor(_value, _font);
         _text.transform.localScale = Vector3.one;
         float w = _text.preferredWidth;
         float room = _width * 0.92f;
