@@ -1,7 +1,7 @@
 // The windowed host: a resizable Raylib window (MSAA 4x, vsync, 60 fps by default) that letterboxes
 // the portrait viewport. Each frame it reads the window's input, runs the shared frame code with
 // the real time since the previous frame, draws through RaylibGraphics and shows the frame; closing
-// the window asks the application to quit. It can quit after a number of engine-clock seconds and
+// the window asks the application to quit. Input is read before the frame: mouse, keys, the pad. It can quit after a number of engine-clock seconds and
 // save the last frame as a PNG first; F12 saves a screenshot into a folder. Opening fails with a
 // DisplayUnavailableException when there is no display (checked before Raylib is asked, as it
 // cannot fail gracefully). Depends on Raylib-cs, HostLoop, RaylibGraphics, RaylibInput,
@@ -138,6 +138,7 @@ public sealed class WindowHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         _graphics.Dispose();
+        GlfwButtonHook.Uninstall();
         Raylib.CloseWindow();
         s_windowOpen = false;
     }

@@ -71,6 +71,21 @@ public class DesktopTests : MenusTestBase
     }
 
     [Fact]
+    public void AClickAndAnEscapeShorterThanAFrameStillAct()
+    {
+        // A touchpad's tap-to-click and a quick key tap press and release between two frames.
+        StartMenu(d => d.DGuid.FinishGuid(GTable.GuidType.EnterEndless));
+        Host.TapPointer(Centre(Find<UIMain>()._btnLevelPlay!));
+        Host.Step(2);
+        var level = Screen<UILevel>(UIName.Level);
+        Assert.True(level.IsOpen);
+
+        Host.TapKey(KeyCode.Escape);
+        Host.Step(2);
+        Assert.False(level.IsOpen);
+    }
+
+    [Fact]
     public void F11SwitchesFullscreenBackAndForth()
     {
         StartMenu(d => d.DGuid.FinishGuid(GTable.GuidType.EnterEndless));
