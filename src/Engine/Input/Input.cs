@@ -14,6 +14,7 @@ public static class Input
     private static readonly HashSet<KeyCode> Down = new();
     private static readonly HashSet<KeyCode> Up = new();
     private static readonly HashSet<KeyCode> Changed = new();
+    private static readonly HashSet<KeyCode> Used = new();
     private static readonly HashSet<KeyCode> Waiting = new();
     private static readonly List<InputEvent> Pending = new();
     private static readonly List<InputEvent> Later = new();
@@ -51,9 +52,16 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => button == 0 && Up.Contains(KeyCode.Mouse0);
 
     public static bool GetKey(KeyCode key) => Held.Contains(key);
-    public static bool GetKeyDown(KeyCode key) => Down.Contains(key);
+    public static bool GetKeyDown(KeyCode key) => Down.Contains(key) && !Used.Contains(key);
     public static bool GetKeyUp(KeyCode key) => Up.Contains(key);
     public static bool anyKeyDown => Down.Count > 0;
+
+    /// <summary>Marks a press as handled: GetKeyDown reads false for it for the rest of the frame (a key that
+    /// pressed a focused button must not also fire in the battle below); it still counts as activity.</summary>
+    public static void Use(KeyCode key)
+    {
+        if (Down.Contains(key)) Used.Add(key);
+    }
 
     /// <summary>True if any key, button, the pointer or the stick changed this frame.</summary>
     public static bool AnyActivity => Down.Count > 0 || Up.Count > 0 || (Held.Contains(KeyCode.Mouse0) && mouseDelta != Vector2.zero)
@@ -74,6 +82,7 @@ public static class Input
 
         Down.Clear();
         Up.Clear();
+        Used.Clear();
         Changed.Clear();
         if (!Enabled)
         {
@@ -159,6 +168,7 @@ public static class Input
         Down.Clear();
         Up.Clear();
         Changed.Clear();
+        Used.Clear();
         Pending.Clear();
         mousePosition = mouseDelta = Vector2.zero;
         mouseScrollDelta = 0;

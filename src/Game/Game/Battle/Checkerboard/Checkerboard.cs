@@ -46,6 +46,18 @@ public class Checkerboard : GSingletonInScene<Checkerboard>
         GEventManager.Instance.DeleteAction(GEventKey.GAME_REVIVE, OnGameRevive);
     }
 
+    /// <summary>The player began to aim (by touch, keys or pad): the operation guide is done.</summary>
+    public void NoteAimStarted()
+    {
+        if (!IsGuideFinished(GuidType.Operation)) GEventManager.Instance.PostEvent(GEventKey.GUID_OPERATION_EVENT);
+    }
+
+    /// <summary>The player let a shot go: the prop guide may follow.</summary>
+    public void NoteShotReleased()
+    {
+        if (!IsGuideFinished(GuidType.Prop)) GEventManager.Instance.PostEvent(GEventKey.GUID_PROP_EVENT);
+    }
+
     private void Wire()
     {
         if (_wired) return;
@@ -56,7 +68,7 @@ public class Checkerboard : GSingletonInScene<Checkerboard>
             {
                 Vector3 wp = ScreenToWorld(sp);
                 _ballManager?.DoTouchStart(new Vector2(wp.x, wp.y));
-                if (!IsGuideFinished(GuidType.Operation)) GEventManager.Instance.PostEvent(GEventKey.GUID_OPERATION_EVENT);
+                NoteAimStarted();
             };
             _operation.ActionTouchDrag = sp =>
             {
@@ -66,7 +78,7 @@ public class Checkerboard : GSingletonInScene<Checkerboard>
             _operation.ActionTouchEnd = _ =>
             {
                 _ballManager?.DoTouchEnd();
-                if (!IsGuideFinished(GuidType.Prop)) GEventManager.Instance.PostEvent(GEventKey.GUID_PROP_EVENT);
+                NoteShotReleased();
             };
         }
         GEventManager.Instance.AddAction(GEventKey.BATTLE_ROUND_END, OnRoundEnd);

@@ -1,7 +1,8 @@
 // Desktop habits on top of the touch screens, one per scene: F11 switches fullscreen; Esc closes the
 // level picker or else the top screen when it has a close button, and in a battle with no screen open
-// it opens the pause screen; a battle pauses when the window loses the focus. Depends on UIManager,
-// UIBase, UILevel and the engine's Input, Screen, Application.
+// it opens the pause screen; a battle pauses when the window loses the focus. On a gamepad Back does
+// what Esc does, B closes the top screen (in a battle with none open it recalls, see BattleKeyboard)
+// and Start pauses a battle or resumes it from the pause screen.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -15,7 +16,13 @@ public sealed class UIDesktopKeys : Behaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
-        if (Input.GetKeyDown(KeyCode.Escape)) OnEscape();
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadBack)) OnEscape();
+        else if (Input.GetKeyDown(KeyCode.GamepadB) && UIManager.Instance is { } ui && ui.IsOpenUI())
+        {
+            Input.Use(KeyCode.GamepadB);
+            OnEscape();
+        }
+        else if (Input.GetKeyDown(KeyCode.GamepadStart)) OnStart();
 
         bool focused = Application.isFocused;
         if (_wasFocused && !focused && IsBattle()) OpenPause();
@@ -40,6 +47,13 @@ public sealed class UIDesktopKeys : Behaviour
             return;
         }
         if (IsBattle()) OpenPause();
+    }
+
+    private static void OnStart()
+    {
+        if (!IsBattle() || UIManager.Instance is not { } manager) return;
+        if (manager.CurrentUI() is { Name: UIName.Pause } pause) pause.Close();
+        else OpenPause();
     }
 
     private static void OpenPause()
