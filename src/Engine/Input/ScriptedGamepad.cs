@@ -12,10 +12,15 @@ public sealed class ScriptedGamepad
     /// <summary>Whether the pad is plugged in; unplugging releases its buttons and centres the stick.</summary>
     public bool Connected { get; set; }
 
+    /// <summary>The left stick; pushing it plugs the pad in.</summary>
     public Vector2 LeftStick
     {
         get => Connected ? _stick : Vector2.zero;
-        set => _stick = new Vector2(Math.Clamp(value.x, -1f, 1f), Math.Clamp(value.y, -1f, 1f));
+        set
+        {
+            _stick = new Vector2(Math.Clamp(value.x, -1f, 1f), Math.Clamp(value.y, -1f, 1f));
+            if (_stick != Vector2.zero) Connected = true;
+        }
     }
 
     /// <summary>Holds a button from the next frame on (plugs the pad in if it was not).</summary>

@@ -33,6 +33,7 @@ public static class TextKeys
     public const string BattleAddBalls = "battle_add_balls";
     public const string BattleUndo = "battle_undo";
     public const string BattleBallDown = "battle_ball_down";
+    public const string BattlePadHint = "battle_pad_hint";
     public const string ComboWellDone = "combo_well_done";
     public const string ComboFantastic = "combo_fantastic";
     public const string ComboAwesome = "combo_awesome";
