@@ -16,6 +16,9 @@ public static class Screen
     /// <summary>Whether the window fills its monitor (borderless); the window host follows it each frame.</summary>
     public static bool fullScreen { get; set; }
 
+    /// <summary>Whether frames wait for the display's refresh; the window host follows it each frame.</summary>
+    public static bool vSync { get; set; } = true;
+
     internal static void SetSize(int w, int h)
     {
         width = Math.Max(1, w);

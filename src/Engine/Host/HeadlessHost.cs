@@ -156,6 +156,13 @@ public sealed class HeadlessHost
         RunFrame(0, null);
     }
 
+    /// <summary>Minimises or restores the window (Application.isMinimized) and runs a frame.</summary>
+    public void SetMinimized(bool minimized)
+    {
+        Application.isMinimized = minimized;
+        RunFrame(0, null);
+    }
+
     /// <summary>Delivers typed characters in one frame.</summary>
     public void TypeText(string text) => RunFrame(0, text);
 

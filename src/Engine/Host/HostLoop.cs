@@ -22,6 +22,7 @@ internal static class HostLoop
         EngineLoop.Initialise();
         Application.IsHeadless = headless;
         Application.isFocused = true;
+        Application.isMinimized = false;
         Screen.SetSize(viewportWidth, viewportHeight);
     }
 

@@ -89,6 +89,7 @@ public sealed class WindowHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         HostLoop.Start(headless: false, _graphics.Width, _graphics.Height);
+        Screen.vSync = _options.VSync;
         HostLoop.HookInterrupt();
         Application.targetFrameRate = _options.TargetFrameRate;
         int pacedAt = _options.TargetFrameRate;
@@ -103,7 +104,13 @@ public sealed class WindowHost : IDisposable
             Rect box = Letterbox.Fit(fw, fh, _graphics.Width, _graphics.Height);
             InputFrame input = _input.Read(box, _graphics.Width, _graphics.Height);
             Application.isFocused = Raylib.IsWindowFocused();
+            Application.isMinimized = Raylib.IsWindowMinimized();
             if (Screen.fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            if (Screen.vSync != Raylib.IsWindowState(ConfigFlags.VSyncHint))
+            {
+                if (Screen.vSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
 
             double now = clock.Elapsed.TotalSeconds;
             float dt = first ? 1f / Math.Max(1, _options.TargetFrameRate) : (float)(now - last);
