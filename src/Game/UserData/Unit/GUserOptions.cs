@@ -32,6 +32,9 @@ public sealed class GUserOptions : GUserBase
 
     public override void DoNetLink() { }
 
+    /// <summary>True when the player asked for reduced motion (no screen shake, fewer particles, no pulsing).</summary>
+    public static bool IsReducedMotion => GUserData.Instance?.DOptions.Data.ReducedMotion == true;
+
     /// <summary>The language chosen in the options; null to follow the system.</summary>
     public SystemLanguage? Language => Enum.TryParse(Data.Language, out SystemLanguage l) && Data.Language.Length > 0 ? l : null;
 
