@@ -73,6 +73,19 @@ public sealed class OptionsTests : MenusTestBase
     }
 
     [Fact]
+    public void TheGuideTipsAndTheShopTipFollowTheLanguage()
+    {
+        StartMenu(d => d.DGuid.FinishGuid(GTable.GuidType.EnterEndless));
+        if (Data.DLanguage.AppLanguage() != SystemLanguage.ChineseSimplified) Data.DOptions.NextLanguage(Data.DLanguage.AppLanguage());
+        Assert.Equal(SystemLanguage.ChineseSimplified, Data.DLanguage.AppLanguage());
+        Assert.Equal("拖动瞄准，松手发射", UIGuid2Operation.TipText);
+        Assert.Equal("瞄准并击中它，可以增加小球数量", UIGuid3Prop.TipText);
+        Assert.Equal("金币不足", UIShopItem.TipNoCoins);
+        Data.DOptions.NextLanguage(Data.DLanguage.AppLanguage());
+        Assert.Equal("Insufficient gold coins", UIShopItem.TipNoCoins);
+    }
+
+    [Fact]
     public void TheMusicDucksWhileTheWindowIsInTheBackgroundOrMinimised()
     {
         StartMenu(d => d.DGuid.FinishGuid(GTable.GuidType.EnterEndless));
