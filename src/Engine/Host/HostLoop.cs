@@ -23,6 +23,7 @@ internal static class HostLoop
         Application.IsHeadless = headless;
         Application.isFocused = true;
         Application.isMinimized = false;
+        Screen.RequestedWindowRect = null;
         Screen.SetSize(viewportWidth, viewportHeight);
     }
 

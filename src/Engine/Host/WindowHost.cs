@@ -106,6 +106,7 @@ public sealed class WindowHost : IDisposable
             Application.isFocused = Raylib.IsWindowFocused();
             Application.isMinimized = Raylib.IsWindowMinimized();
             if (Screen.fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            FollowPlacement();
             if (Screen.vSync != Raylib.IsWindowState(ConfigFlags.VSyncHint))
             {
                 if (Screen.vSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
@@ -137,6 +138,27 @@ public sealed class WindowHost : IDisposable
             if (quitting) break;
         }
         return HostLoop.Finish();
+    }
+
+    // Applies a requested placement (fitted onto the monitors), then reads where the window is now.
+    private static void FollowPlacement()
+    {
+        if (Screen.RequestedWindowRect is Rect wanted)
+        {
+            Screen.RequestedWindowRect = null;
+            var monitors = new List<Rect>();
+            for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+            {
+                System.Numerics.Vector2 at = Raylib.GetMonitorPosition(i);
+                monitors.Add(new Rect(at.X, at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+            }
+            Rect r = Screen.FitOnMonitors(wanted, monitors);
+            Raylib.SetWindowSize((int)r.width, (int)r.height);
+            Raylib.SetWindowPosition((int)r.x, (int)r.y);
+        }
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized()) return;
+        System.Numerics.Vector2 p = Raylib.GetWindowPosition();
+        Screen.windowRect = new Rect(p.X, p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>Releases the GPU copies and closes the window.</summary>

@@ -86,6 +86,19 @@ public sealed class OptionsTests : MenusTestBase
     }
 
     [Fact]
+    public void TheWindowComesBackWhereItWas()
+    {
+        StartMenu(d => d.DGuid.FinishGuid(GTable.GuidType.EnterEndless));
+        var moved = new Rect(120, 60, 600, 1000);
+        Engine.Screen.PlaceWindow(moved); // as the player would drag and resize it
+        Host.Step(70);                    // past a save
+        Engine.Screen.PlaceWindow(new Rect(0, 0, 540, 960));
+        Relaunch();
+        StartMenu();
+        Assert.Equal(moved, Engine.Screen.windowRect);
+    }
+
+    [Fact]
     public void TheMusicDucksWhileTheWindowIsInTheBackgroundOrMinimised()
     {
         StartMenu(d => d.DGuid.FinishGuid(GTable.GuidType.EnterEndless));

@@ -1,7 +1,8 @@
 // The desktop options, stored under "UD_OPTIONS": fullscreen, vsync, multisampling (read when the
 // window opens, so it takes effect on the next start), the frame cap (frames per second), the
 // language (empty: the system's), and the accessibility switches (colour-vision-safe bricks, reduced
-// motion, larger text). Loading applies them to the engine; each setter applies and marks a save.
+// motion, larger text), and where the window was (desktop pixels; put back at the next start, inside
+// a monitor). Loading applies them to the engine; each setter applies and marks a save.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -24,6 +25,8 @@ public sealed class GUserOptions : GUserBase
     {
         LoadRecord<UserData>(record => Data = record);
         if (Array.IndexOf(FrameCaps, Data.FrameCap) < 0) Data.FrameCap = 60;
+        if (Data.WindowWidth >= 1 && Data.WindowHeight >= 1)
+            Screen.PlaceWindow(new Rect(Data.WindowX, Data.WindowY, Data.WindowWidth, Data.WindowHeight));
         if (Data.Language is not "" and not nameof(SystemLanguage.English) and not nameof(SystemLanguage.ChineseSimplified)) Data.Language = string.Empty;
         Apply();
     }
@@ -56,6 +59,15 @@ public sealed class GUserOptions : GUserBase
     public void SetReducedMotion(bool _on) => Change(() => Data.ReducedMotion = _on);
 
     public void SetLargerText(bool _on) => Change(() => Data.LargerText = _on);
+
+    /// <summary>Remembers where the window is (not while fullscreen, minimised or being placed).</summary>
+    public void NoteWindow(Rect _r)
+    {
+        if (!IsInit || Screen.isPlacingWindow || Screen.fullScreen || Application.isMinimized || !(_r.width >= 1) || !(_r.height >= 1)) return;
+        if (Data.WindowX == _r.x && Data.WindowY == _r.y && Data.WindowWidth == _r.width && Data.WindowHeight == _r.height) return;
+        (Data.WindowX, Data.WindowY, Data.WindowWidth, Data.WindowHeight) = (_r.x, _r.y, _r.width, _r.height);
+        MarkSave();
+    }
 
     /// <summary>Follows the window's fullscreen state when it changed elsewhere (F11).</summary>
     public void NoteFullscreen(bool _on)
@@ -92,5 +104,9 @@ public sealed class GUserOptions : GUserBase
         public bool SafeColors;
         public bool ReducedMotion;
         public bool LargerText;
+        public float WindowX;
+        public float WindowY;
+        public float WindowWidth;
+        public float WindowHeight;
     }
 }

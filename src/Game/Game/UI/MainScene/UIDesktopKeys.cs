@@ -29,6 +29,8 @@ public sealed class UIDesktopKeys : Behaviour
         }
         else if (Input.GetKeyDown(KeyCode.GamepadStart)) OnStart();
 
+        GUserData.Instance?.DOptions.NoteWindow(Screen.windowRect);
+
         // A minimised window pauses as a window in the background does; the music ducks meanwhile.
         bool focused = Application.isFocused && !Application.isMinimized;
         if (_wasFocused && !focused && IsBattle()) OpenPause();
