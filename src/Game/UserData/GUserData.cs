@@ -58,7 +58,7 @@ public sealed class GUserData : GSingletonMono<GUserData>
     {
         if (_dataUnit.Count == 0)
         {
-            _dataUnit.AddRange([DCommon, DAudio, DOptions, DLanguage, DTimeScale, DBattle, DShop, DADS, DNet, DRank, DGuid, DLevel]);
+            _dataUnit.AddRange([DCommon, DAudio, DLanguage, DTimeScale, DBattle, DShop, DADS, DNet, DRank, DGuid, DLevel, DOptions]);
         }
         if (!_isQuitHooked)
         {

@@ -73,6 +73,19 @@ public sealed class OptionsTests : MenusTestBase
     }
 
     [Fact]
+    public void LargerTextScalesEveryLabelAndBack()
+    {
+        UIOptions options = OpenOptions();
+        GText title = options.GetComponentsInChildren<GText>(true).First(t => t.LanguageKey == TextKeys.OptionsTitle);
+        float size = title.Text.fontSize;
+        Tap(options._btnLargerText!);
+        Assert.Equal(size * GText.LargerTextScale, title.Text.fontSize, 3);
+        Assert.Equal(size, title.SetFontSize, 3); // the label's own size stays what it was made with
+        Tap(options._btnLargerText!);
+        Assert.Equal(size, title.Text.fontSize, 3);
+    }
+
+    [Fact]
     public void TheGuideTipsAndTheShopTipFollowTheLanguage()
     {
         StartMenu(d => d.DGuid.FinishGuid(GTable.GuidType.EnterEndless));

@@ -29,6 +29,7 @@ public sealed class GUserOptions : GUserBase
             Screen.PlaceWindow(new Rect(Data.WindowX, Data.WindowY, Data.WindowWidth, Data.WindowHeight));
         if (Data.Language is not "" and not nameof(SystemLanguage.English) and not nameof(SystemLanguage.ChineseSimplified)) Data.Language = string.Empty;
         Apply();
+        GUserData.Instance?.DLanguage.Refresh(); // the language unit loads first; the stored choice applies now
     }
 
     public override void DoNewDay() { }
