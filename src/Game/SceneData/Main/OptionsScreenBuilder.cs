@@ -15,7 +15,7 @@ public static class OptionsScreenBuilder
             titleKey: TextKeys.OptionsTitle, parent: _parent);
         var screen = (UIOptions)parts.Screen;
         RectTransform panel = parts.Panel;
-        float y = 560;
+        float y = 520;
         (screen._sliderMusic, screen._textMusic) = SliderRow(panel, ref y, TextKeys.OptionsMusicVolume);
         (screen._sliderSound, screen._textSound) = SliderRow(panel, ref y, TextKeys.OptionsEffectsVolume);
         screen._btnFullscreen = ValueRow(panel, ref y, TextKeys.OptionsFullscreen);
@@ -48,9 +48,9 @@ public static class OptionsScreenBuilder
     private static (Slider, GText) SliderRow(RectTransform _panel, ref float _y, string _labelKey)
     {
         RectTransform row = Row(_panel, ref _y, _labelKey);
-        RectTransform track = GUIBuilder.Rect("Slider", row, new Vector2(190, 0), new Vector2(280, 60));
+        RectTransform track = GUIBuilder.Rect("Slider", row, new Vector2(140, 0), new Vector2(230, 60));
         Image hit = GUIBuilder.SpriteOn(track.gameObject, "white", Color.clear, raycast: true);
-        RectTransform bar = GUIBuilder.Rect("Track", track, Vector2.zero, new Vector2(280, 14));
+        RectTransform bar = GUIBuilder.Rect("Track", track, Vector2.zero, new Vector2(230, 14));
         GUIBuilder.SpriteOn(bar.gameObject, "white", new Color(1, 1, 1, 0.3f));
         RectTransform fill = GUIBuilder.Rect("Fill", bar, Vector2.zero, Vector2.zero);
         fill.anchorMin = Vector2.zero;
@@ -64,7 +64,7 @@ public static class OptionsScreenBuilder
         slider.targetGraphic = hit;
         slider.fillRect = fill;
         slider.handleRect = handle;
-        GText percent = GUIBuilder.Label("Percent", row, new Vector2(340, 0), new Vector2(110, 60), 30, text: "100 %",
+        GText percent = GUIBuilder.Label("Percent", row, new Vector2(335, 0), new Vector2(100, 60), 30, text: "100 %",
             alignment: TextAnchor.MiddleRight, style: GUIStyle.ButtonLabel());
         return (slider, percent);
     }
