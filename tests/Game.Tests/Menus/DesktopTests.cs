@@ -29,6 +29,24 @@ public class DesktopTests : MenusTestBase
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Theory]
+    [InlineData(KeyCode.GamepadStart, KeyCode.GamepadStart)]
+    [InlineData(KeyCode.GamepadStart, KeyCode.GamepadB)]
+    [InlineData(KeyCode.GamepadBack, KeyCode.GamepadBack)]
+    public void APadPausesABattleAndResumesIt(KeyCode pause, KeyCode resume)
+    {
+        StartEndless();
+
+        Host.PadPress(pause);
+        Assert.True(IsOpen(UIName.Pause));
+        Assert.Equal(0f, Time.timeScale);
+
+        Host.PadPress(resume);
+        Host.Step(2);
+        Assert.False(IsOpen(UIName.Pause));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Fact]
     public void LosingTheFocusInABattlePausesItOnce()
     {
