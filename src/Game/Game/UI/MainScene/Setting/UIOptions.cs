@@ -1,7 +1,7 @@
 // The desktop options screen, opened from the settings: music and effects volume sliders (0–100 %,
 // the settings' switches stay as mute), fullscreen, vsync, multisampling (from the next start), the
 // frame cap, the language, and the accessibility switches. Each row shows its value and changes
-// it through the options and sound units. Depends on GUserData, GButton, GText and the engine's Slider.
+// it through the options and sound units.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
