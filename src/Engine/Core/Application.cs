@@ -23,6 +23,9 @@ public static class Application
     /// <summary>Whether the game's window has the keyboard focus; the host sets it each frame (always true headless unless a test says otherwise).</summary>
     public static bool isFocused { get; internal set; } = true;
 
+    /// <summary>Whether the window is minimised (never headless unless a test says so).</summary>
+    public static bool isMinimized { get; internal set; }
+
     /// <summary>The user-interface language: LC_ALL, LC_MESSAGES or LANG on Unix, else the current UI culture.</summary>
     public static SystemLanguage systemLanguage => LanguageOf(PreferredLocale());
 

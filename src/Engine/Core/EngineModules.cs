@@ -35,6 +35,7 @@ internal static class EngineModules
         Resources.Reset();
         UISystem.Reset();
         EventSystem.ResetCurrent();
+        Selectable.ResetAll();
         RenderPipeline.Reset();
         Physics2D.Reset();
     }

@@ -1,7 +1,9 @@
 // The host without a window or GPU: every frame is exactly 1/60 s of engine time, input is injected
 // (the pointer in viewport pixels, origin bottom-left, y up; keys; typed text; the wheel) and every
 // frame is drawn through HeadlessGraphics, so drawing code runs in tests too. Each input call runs
-// one frame with the new state; pointer and held keys stay as set for the frames that follow.
+// one frame with the new state; pointer and held keys stay as set for the frames that follow. Taps
+// press and release within one frame, as a quick click or key tap does between two window frames;
+// a scripted gamepad stands in for a pad.
 // Runs the same frame code as the window (HostLoop). Depends on HostLoop, HeadlessGraphics, Input.
 namespace BrickVolley.Engine;
 
@@ -11,6 +13,8 @@ public sealed class HeadlessHost
     public const float FrameSeconds = 1f / 60f;
 
     private readonly HashSet<KeyCode> _keys = new();
+    private readonly HashSet<KeyCode> _frameKeys = new();
+    private readonly List<InputEvent> _events = new();
     private Vector2 _pointer;
     private bool _held;
 
@@ -29,6 +33,9 @@ public sealed class HeadlessHost
 
     /// <summary>Frames this host has run.</summary>
     public int FramesRun { get; private set; }
+
+    /// <summary>The pad this host reads each frame (unplugged until a script plugs it in or presses a button).</summary>
+    public ScriptedGamepad Gamepad { get; } = new();
 
     public Vector2 PointerPosition => _pointer;
     public bool PointerHeld => _held;
@@ -96,6 +103,31 @@ public sealed class HeadlessHost
         if (release) PointerUp();
     }
 
+    /// <summary>Presses and releases the pointer at a point before one frame, then runs that frame.</summary>
+    public void TapPointer(Vector2 position)
+    {
+        _pointer = position;
+        _events.Add(InputEvent.Press(KeyCode.Mouse0));
+        _events.Add(InputEvent.Release(KeyCode.Mouse0));
+        RunFrame(0, null);
+    }
+
+    /// <summary>Presses and releases a key before one frame, then runs that frame.</summary>
+    public void TapKey(KeyCode key)
+    {
+        _events.Add(InputEvent.Press(key));
+        _events.Add(InputEvent.Release(key));
+        RunFrame(0, null);
+    }
+
+    /// <summary>Taps a gamepad button (plugging the pad in) and runs a frame, then one more for the release.</summary>
+    public void PadPress(KeyCode button)
+    {
+        Gamepad.Tap(button);
+        RunFrame(0, null);
+        RunFrame(0, null);
+    }
+
     /// <summary>Holds a key and runs a frame.</summary>
     public void KeyDown(KeyCode key)
     {
@@ -121,6 +153,13 @@ public sealed class HeadlessHost
     public void SetFocus(bool focused)
     {
         Application.isFocused = focused;
+        RunFrame(0, null);
+    }
+
+    /// <summary>Minimises or restores the window (Application.isMinimized) and runs a frame.</summary>
+    public void SetMinimized(bool minimized)
+    {
+        Application.isMinimized = minimized;
         RunFrame(0, null);
     }
 
@@ -150,15 +189,22 @@ public sealed class HeadlessHost
 
     private void RunFrame(float scroll, string? typed)
     {
+        _frameKeys.Clear();
+        _frameKeys.UnionWith(_keys);
+        Gamepad.ReadInto(_frameKeys, _events);
         var input = new InputFrame
         {
             PointerPosition = _pointer,
             PointerHeld = _held,
             Scroll = scroll,
-            KeysHeld = _keys,
+            KeysHeld = _frameKeys,
             Typed = typed,
+            GamepadConnected = Gamepad.Connected,
+            LeftStick = Gamepad.LeftStick,
+            Events = _events,
         };
         HostLoop.Frame(FrameSeconds, input, Graphics);
+        _events.Clear();
         FramesRun++;
     }
 }

@@ -26,6 +26,8 @@ internal static class HostLoop
         EngineLoop.Initialise();
         Application.IsHeadless = headless;
         Application.isFocused = true;
+        Application.isMinimized = false;
+        Screen.RequestedWindowRect = null;
         Screen.SetSize(viewportWidth, viewportHeight);
     }
 

@@ -1,7 +1,7 @@
 // The windowed host: a resizable Raylib window (MSAA 4x, vsync, 60 fps by default) that letterboxes
 // the portrait viewport. Each frame it reads the window's input, runs the shared frame code with
 // the real time since the previous frame, draws through RaylibGraphics and shows the frame; closing
-// the window asks the application to quit. It can quit after a number of engine-clock seconds and
+// the window asks the application to quit. Input is read before the frame: mouse, keys, the pad. It can quit after a number of engine-clock seconds and
 // save the last frame as a PNG first; F12 saves a screenshot into a folder. Opening fails with a
 // DisplayUnavailableException when there is no display (checked before Raylib is asked, as it
 // cannot fail gracefully). Depends on Raylib-cs, HostLoop, RaylibGraphics, RaylibInput,
@@ -89,6 +89,7 @@ public sealed class WindowHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         HostLoop.Start(headless: false, _graphics.Width, _graphics.Height);
+        Screen.vSync = _options.VSync;
         HostLoop.HookInterrupt();
         Clipboard.SystemWriter = Raylib.SetClipboardText;
         Application.targetFrameRate = _options.TargetFrameRate;
@@ -104,7 +105,14 @@ public sealed class WindowHost : IDisposable
             Rect box = Letterbox.Fit(fw, fh, _graphics.Width, _graphics.Height);
             InputFrame input = _input.Read(box, _graphics.Width, _graphics.Height);
             Application.isFocused = Raylib.IsWindowFocused();
+            Application.isMinimized = Raylib.IsWindowMinimized();
             if (Screen.fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            FollowPlacement();
+            if (Screen.vSync != Raylib.IsWindowState(ConfigFlags.VSyncHint))
+            {
+                if (Screen.vSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
 
             double now = clock.Elapsed.TotalSeconds;
             float dt = first ? 1f / Math.Max(1, _options.TargetFrameRate) : (float)(now - last);
@@ -133,6 +141,27 @@ public sealed class WindowHost : IDisposable
         return HostLoop.Finish();
     }
 
+    // Applies a requested placement (fitted onto the monitors), then reads where the window is now.
+    private static void FollowPlacement()
+    {
+        if (Screen.RequestedWindowRect is Rect wanted)
+        {
+            Screen.RequestedWindowRect = null;
+            var monitors = new List<Rect>();
+            for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+            {
+                System.Numerics.Vector2 at = Raylib.GetMonitorPosition(i);
+                monitors.Add(new Rect(at.X, at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+            }
+            Rect r = Screen.FitOnMonitors(wanted, monitors);
+            Raylib.SetWindowSize((int)r.width, (int)r.height);
+            Raylib.SetWindowPosition((int)r.x, (int)r.y);
+        }
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized()) return;
+        System.Numerics.Vector2 p = Raylib.GetWindowPosition();
+        Screen.windowRect = new Rect(p.X, p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
     /// <summary>Releases the GPU copies and closes the window.</summary>
     public void Dispose()
     {
@@ -140,6 +169,7 @@ public sealed class WindowHost : IDisposable
         _disposed = true;
         _graphics.Dispose();
         Clipboard.SystemWriter = null;
+        GlfwButtonHook.Uninstall();
         Raylib.CloseWindow();
         s_windowOpen = false;
     }

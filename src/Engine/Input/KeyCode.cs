@@ -1,4 +1,5 @@
-// Keys the game can read. The backends map their own key codes to these. Depends on nothing.
+// Keys and buttons the game can read. The backends map their own codes to these. Mouse0 is the
+// pointer's button (the single touch).
 namespace BrickVolley.Engine;
 
 public enum KeyCode
@@ -11,4 +12,10 @@ public enum KeyCode
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Minus, Equals, PageUp, PageDown,
+    Mouse0,
+    // A gamepad's buttons, by place (A is the bottom face button).
+    GamepadA, GamepadB, GamepadX, GamepadY,
+    GamepadLeftShoulder, GamepadRightShoulder, GamepadLeftTrigger, GamepadRightTrigger,
+    GamepadBack, GamepadStart,
+    GamepadDpadUp, GamepadDpadDown, GamepadDpadLeft, GamepadDpadRight,
 }

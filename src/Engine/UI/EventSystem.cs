@@ -2,9 +2,9 @@
 // topmost raycast target under the pointer, then up its parents to the first object that handles
 // each kind of event. Press, release, click (press and release on the same object without a drag),
 // enter/exit, potential drag, begin/drag/end past a drag threshold, and the wheel. Keeps the
-// selected object (the focused input field). Positions in viewport pixels, origin bottom-left, y up;
-// the drag threshold is in canvas pixels, scaled by the pressed object's canvas.
-// Depends on Input, Time, UISystem (hit testing), Canvas, Log.
+// selected object (the focused input field, or the control with the keyboard/pad focus, which
+// FocusNavigator moves and FocusHighlight marks). Positions in viewport pixels, origin bottom-left,
+// y up; the drag threshold is in canvas pixels, scaled by the pressed object's canvas.
 namespace BrickVolley.Engine;
 
 public sealed class EventSystem
@@ -21,11 +21,15 @@ public sealed class EventSystem
     private int _processedFrame = -1;
     private bool _pointerSeen;
     private GameObject? _lastPress;
+    private readonly FocusNavigator _navigator;
+    private readonly FocusHighlight _highlight;
 
     private EventSystem()
     {
         _pointer = new PointerEventData(this);
         _baseData = new BaseEventData(this);
+        _navigator = new FocusNavigator(this);
+        _highlight = new FocusHighlight(this);
     }
 
     /// <summary>The world's event system, created on first use.</summary>
@@ -42,6 +46,29 @@ public sealed class EventSystem
             if (!value) CancelPointer();
         }
     }
+
+    /// <summary>When false the arrow keys, Tab, Enter, Space and the pad leave the focus alone (a game scene
+    /// that reads them itself turns it off).</summary>
+    public bool keyNavigation { get; set; } = true;
+
+    /// <summary>Whether the focus frame shows: set by a navigation key, cleared by a pointer press.</summary>
+    public bool focusVisible
+    {
+        get => _navigator.Visible;
+        set => _navigator.Visible = value;
+    }
+
+    /// <summary>Whether the focus frame pulses (off for reduced motion).</summary>
+    public bool focusPulse { get; set; } = true;
+
+    /// <summary>Where the focus frame was drawn in the last frame; empty when it was not.</summary>
+    public Rect focusFrame => _highlight.LastDrawn;
+
+    /// <summary>Moves the keyboard/pad focus to a control (scrolling its list to show it); null clears it.</summary>
+    public void Focus(GameObject? target) => _navigator.Focus(target);
+
+    /// <summary>Whether a control can take the keyboard/pad focus now.</summary>
+    public bool CanFocus(Selectable control) => _navigator.Qualifies(control);
 
     /// <summary>Distance in canvas pixels the pressed pointer must move before a drag begins.</summary>
     public int pixelDragThreshold { get; set; } = 10;
@@ -97,6 +124,7 @@ public sealed class EventSystem
     {
         _processedFrame = Time.frameCount;
         PointerEventData p = _pointer;
+        RenderPipeline.AddOverlay(_highlight);
         if (!_enabled)
         {
             p.pointerCurrentRaycast = null;
@@ -121,7 +149,11 @@ public sealed class EventSystem
             GameObject? target = GetEventHandler<IScrollHandler>(over);
             if (target is not null) Execute<IScrollHandler>(target, p, static (h, d) => h.OnScroll(d));
         }
+        _navigator.Process(keyNavigation);
     }
+
+    /// <summary>The topmost live raycast target under a screen point.</summary>
+    internal GameObject? RaycastTop(Vector2 screenPoint) => Raycast(screenPoint);
 
     private GameObject? Raycast(Vector2 screenPoint)
     {

@@ -1,12 +1,20 @@
 // Base of the UI controls the pointer works (button, input field): an interactable flag that is
 // ANDed with the canvas groups above, the pointer's inside/pressed state, selection, and a colour
 // tint of a target graphic for each state (normal, highlighted, pressed, selected, disabled),
-// faded on unscaled time. Depends on EventSystem handlers, Graphic, CanvasGroup, Time.
+// faded on unscaled time. Enabled controls are listed for the keyboard/pad focus.
 namespace BrickVolley.Engine;
 
 public class Selectable : Behaviour,
     IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
 {
+    private static readonly List<Selectable> s_enabled = new();
+
+    /// <summary>Every enabled control on an active object, oldest first.</summary>
+    internal static IReadOnlyList<Selectable> Enabled => s_enabled;
+
+    /// <summary>Whether the keyboard/pad focus can land here (a control reached only by pointer sets it false).</summary>
+    public bool navigable { get; set; } = true;
+
     private bool _interactable = true;
     private Graphic? _targetGraphic;
     private bool _targetLookedUp;
@@ -118,12 +126,14 @@ public class Selectable : Behaviour,
 
     protected internal override void OnEnable()
     {
+        if (!s_enabled.Contains(this)) s_enabled.Add(this);
         _stateShown = false;
         RefreshState(true);
     }
 
     protected internal override void OnDisable()
     {
+        s_enabled.Remove(this);
         isPointerDown = isPointerInside = false;
         if (hasSelection && EventSystem.current.currentSelectedGameObject == gameObject)
             EventSystem.current.SetSelectedGameObject(null);
@@ -132,7 +142,13 @@ public class Selectable : Behaviour,
         _stateShown = false;
     }
 
-    protected internal override void OnDestroy() => RestoreBaseColor();
+    protected internal override void OnDestroy()
+    {
+        s_enabled.Remove(this);
+        RestoreBaseColor();
+    }
+
+    internal static void ResetAll() => s_enabled.Clear();
 
     protected internal override void Update()
     {

@@ -33,6 +33,14 @@ public sealed class GConfigBattle : GSingletonScriptableObject<GConfigBattle>
     /// <summary>Brick colour steps, from a fresh brick (0) to one nearly broken; clamped to the array.</summary>
     public GridColor[] GridColors = [];
 
+    /// <summary>The same steps for colour-vision deficiencies: a dark-to-light ramp that stays apart when red-green or
+    /// blue-yellow cannot be told apart, each with a number colour that reads against it.</summary>
+    public GridColor[] SafeGridColors = [];
+
+    /// <summary>The steps bricks show now: the colour-safe ones when the player asked for them (and they exist).</summary>
+    public GridColor[] ActiveGridColors =>
+        SafeGridColors.Length > 0 && GUserData.Instance?.DOptions.Data.SafeColors == true ? SafeGridColors : GridColors;
+
     public LegoInfo[] LegoInfos = [];
 
     public PropInfo[] PropInfos = [];

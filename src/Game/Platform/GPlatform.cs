@@ -67,11 +67,11 @@ public sealed class GPlatform : GSingletonMono<GPlatform>
         return (new Vector2(safe.x / w, safe.y / h), new Vector2((safe.x + safe.width) / w, (safe.y + safe.height) / h));
     }
 
-    /// <summary>A brick broke: a short shake, only while the player allows vibration.</summary>
+    /// <summary>A brick broke: a short shake, only while the player allows vibration and motion.</summary>
     public void Vibration()
     {
         GUserData? data = GUserData.Instance;
-        if (data is null || !data.DCommon.IsVibration()) return;
+        if (data is null || !data.DCommon.IsVibration() || GUserOptions.IsReducedMotion) return;
         GLog.Log("震动~");
         Shake.Shake();
     }

@@ -51,6 +51,7 @@ public sealed class GUserData : GSingletonMono<GUserData>
 
     public GUserCommon DCommon { get; } = new();
     public GUserAudio DAudio { get; } = new();
+    public GUserOptions DOptions { get; } = new();
     public GUserLanguage DLanguage { get; } = new();
     public GUserTimeScale DTimeScale { get; } = new();
     public GUserBattle DBattle { get; } = new();
@@ -77,7 +78,7 @@ public sealed class GUserData : GSingletonMono<GUserData>
     {
         if (_dataUnit.Count == 0)
         {
-            _dataUnit.AddRange([DCommon, DAudio, DLanguage, DTimeScale, DBattle, DShop, DADS, DNet, DRank, DGuid, DLevel]);
+            _dataUnit.AddRange([DCommon, DAudio, DLanguage, DTimeScale, DBattle, DShop, DADS, DNet, DRank, DGuid, DLevel, DOptions]);
         }
         if (!_isQuitHooked)
         {

@@ -149,4 +149,44 @@ public sealed class BallTests : BattleTestBase
         Assert.Equal(1, Count(GEventKey.BALLDWON_DISENABLE));
         FinishRound(10);
     }
+
+    public static TheoryData<string, Action<HeadlessHost>, float, float> PadAims => new()
+    {
+        // how the pad aims, then the aim it must give (degrees right of straight up, within a tolerance)
+        { "the stick up and to the right", h => { h.Gamepad.LeftStick = new Vector2(0.5f, 0.5f); h.Step(2); }, 45f, 0.5f },
+        { "the stick to the left, past the edge", h => { h.Gamepad.LeftStick = new Vector2(-1f, -0.2f); h.Step(2); }, -BallLine.MaxAngle, 0.01f },
+        { "the stick inside its dead zone", h => { h.Gamepad.LeftStick = new Vector2(0.2f, 0.1f); h.Step(2); }, 0f, 0.01f },
+        { "two d-pad presses right", h => { h.PadPress(KeyCode.GamepadDpadRight); h.PadPress(KeyCode.GamepadDpadRight); }, 2 * BattleKeyboard.PadStep, 0.01f },
+        { "a shoulder press left", h => h.PadPress(KeyCode.GamepadLeftShoulder), -BattleKeyboard.PadFineStep, 0.01f },
+        { "the d-pad held for a second", h => { h.Gamepad.Press(KeyCode.GamepadDpadLeft); h.Step(60); h.Gamepad.Release(KeyCode.GamepadDpadLeft); h.Step(); }, -45f, 5f }, // a step, then repeats
+    };
+
+    [Theory]
+    [MemberData(nameof(PadAims))]
+    public void A_pad_aims_fires_with_a_and_recalls_with_b(string how, Action<HeadlessHost> aim, float degrees, float tolerance)
+    {
+        StartLevel(3, ("square", 8, 11, 50, 0));
+        aim(Host);
+        var keys = EngineObject.FindObjectOfType<BattleKeyboard>()!;
+        Assert.True(MathF.Abs(keys.Angle - degrees) <= tolerance, $"{how}: aim {keys.Angle}, expected {degrees}");
+        Host.Gamepad.LeftStick = Vector2.zero;
+        Host.PadPress(KeyCode.GamepadA);
+        Assert.Equal(1, Count(GEventKey.BATTLE_ROUND_START));
+        Host.PadPress(KeyCode.GamepadB);
+        Assert.Equal(1, Count(GEventKey.BALLDWON_DISENABLE));
+        FinishRound(10);
+    }
+
+    [Fact]
+    public void The_pad_hint_shows_while_the_pad_is_the_device_in_use()
+    {
+        StartLevel(3, ("square", 8, 11, 50, 0));
+        GText hint = EngineObject.FindObjectOfType<UIControlsHint>()!._text!;
+        Assert.False(hint.gameObject.activeSelf);
+        Host.PadPress(KeyCode.GamepadDpadRight);
+        Assert.True(hint.gameObject.activeSelf);
+        Assert.Contains("(A)", hint.Text.text);
+        Host.KeyPress(KeyCode.LeftArrow);
+        Assert.False(hint.gameObject.activeSelf);
+    }
 }

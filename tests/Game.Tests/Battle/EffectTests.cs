@@ -67,4 +67,25 @@ public sealed class EffectTests : BattleTestBase
         Assert.Equal(_moments, effects.MultiBreakShakes);
         Assert.Equal(_shaken, GPlatform.Instance!.Shake.Strength > 1f);
     }
+
+    [Fact]
+    public void Reduced_motion_thins_the_bursts_and_turning_it_off_restores_them()
+    {
+        StartBattle(GUserBattle.GameMode.Endless);
+        EffectManager effects = EffectManager.Instance!;
+        static int Burst(EffectBase e) => e.GetComponentsInChildren<ParticleEmitter>(true).Sum(p => p.burstCount);
+        EffectBase full = effects.AddEffect(GConfigEffect.EffectType.LeGaoHit, Vector3.zero)!;
+        int fullBurst = Burst(full);
+        Assert.True(fullBurst >= EffectManager.ReducedBurstDivisor);
+        Host.AdvanceSeconds(((EffectPartical)full).MaxTime + 0.1f);
+
+        GUserData.Instance!.DOptions.SetReducedMotion(true);
+        EffectBase thin = effects.AddEffect(GConfigEffect.EffectType.LeGaoHit, Vector3.zero)!;
+        Assert.Same(full, thin); // the same pooled effect
+        Assert.InRange(Burst(thin), 1, fullBurst / 2);
+        Host.AdvanceSeconds(((EffectPartical)thin).MaxTime + 0.1f);
+
+        GUserData.Instance.DOptions.SetReducedMotion(false);
+        Assert.Equal(fullBurst, Burst(effects.AddEffect(GConfigEffect.EffectType.LeGaoHit, Vector3.zero)!));
+    }
 }

@@ -109,7 +109,7 @@ public sealed class ConfigAssetTests : GameTestBase
     }
 
     /// <summary>Contrast ratio of two colours' relative luminances, 1 … 21.</summary>
-    private static double Contrast(Color a, Color b)
+    internal static double Contrast(Color a, Color b)
     {
         double la = Luminance(a), lb = Luminance(b);
         return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);

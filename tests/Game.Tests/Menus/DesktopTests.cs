@@ -55,6 +55,24 @@ public class DesktopTests : MenusTestBase
         if (_closes) Until(() => Time.timeScale == 1f, "game time did not go on after the ad");
     }
 
+    [Theory]
+    [InlineData(KeyCode.GamepadStart, KeyCode.GamepadStart)]
+    [InlineData(KeyCode.GamepadStart, KeyCode.GamepadB)]
+    [InlineData(KeyCode.GamepadBack, KeyCode.GamepadBack)]
+    public void APadPausesABattleAndResumesIt(KeyCode pause, KeyCode resume)
+    {
+        StartEndless();
+
+        Host.PadPress(pause);
+        Assert.True(IsOpen(UIName.Pause));
+        Assert.Equal(0f, Time.timeScale);
+
+        Host.PadPress(resume);
+        Host.Step(2);
+        Assert.False(IsOpen(UIName.Pause));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Fact]
     public void LosingTheFocusInABattlePausesItOnce()
     {
@@ -94,6 +112,21 @@ public class DesktopTests : MenusTestBase
         Host.KeyPress(KeyCode.Escape); // nothing open: nothing happens
         Assert.Empty(Manager.OpenList);
         Assert.Equal(GSceneKey.MainScene, ActiveScene);
+    }
+
+    [Fact]
+    public void AClickAndAnEscapeShorterThanAFrameStillAct()
+    {
+        // A touchpad's tap-to-click and a quick key tap press and release between two frames.
+        StartMenu(d => d.DGuid.FinishGuid(GTable.GuidType.EnterEndless));
+        Host.TapPointer(Centre(Find<UIMain>()._btnLevelPlay!));
+        Host.Step(2);
+        var level = Screen<UILevel>(UIName.Level);
+        Assert.True(level.IsOpen);
+
+        Host.TapKey(KeyCode.Escape);
+        Host.Step(2);
+        Assert.False(level.IsOpen);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using BrickVolley.Engine;
 
 namespace BrickVolley.Game.Tests.Menus;
 
-/// <summary>The real window: screenshots of the logo, the menu, the shop and the settings.</summary>
+/// <summary>The real window: screenshots of the logo, the menu, the shop, the settings and the options.</summary>
 public class MenuWindowTests : MenusTestBase
 {
     /// <summary>Opens a screen once the menu is ready (lives across scene loads).</summary>
@@ -33,6 +33,7 @@ public class MenuWindowTests : MenusTestBase
                 Shot(folder, "menu", GSceneKey.MainScene, UIName.None, 1.2),
                 Shot(folder, "shop", GSceneKey.MainScene, UIName.Shop, 1.6),
                 Shot(folder, "settings", GSceneKey.MainScene, UIName.Setting, 1.6),
+                Shot(folder, "options", GSceneKey.MainScene, UIName.Options, 1.6),
             };
             foreach ((string name, Texture png) in shots)
                 Assert.True(Distinct(png) >= 8, $"the {name} screenshot looks blank");

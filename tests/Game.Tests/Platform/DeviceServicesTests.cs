@@ -39,12 +39,15 @@ public sealed class DeviceServicesTests : PlayerDataTestBase
         return go.AddComponent<Camera>();
     }
 
-    [Fact]
-    public void VibrationOffNeitherShakesNorLogs()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // vibration on, but the player asked for reduced motion
+    public void VibrationOffNeitherShakesNorLogs(bool reducedMotion)
     {
         GUserData data = Launch();
         Camera camera = MainCamera(new Vector3(0.5f, 2f, -10f));
-        data.DCommon.VibrationStateChange();
+        if (reducedMotion) data.DOptions.SetReducedMotion(true);
+        else data.DCommon.VibrationStateChange();
         using var log = new LogRecorder();
 
         GPlatform.Instance!.Vibration();

@@ -14,7 +14,7 @@ public sealed class PlayerDataStoreTests : PlayerDataTestBase
     {
         GUserData data = Launch();
         Assert.Equal(
-            ["UD_COMMON", "UD_AUDIO", "", "", "UD_BATTLE", "", "UD_ADS", "", "", "UD_GUID", "UD_LEVEL"],
+            ["UD_COMMON", "UD_AUDIO", "", "", "UD_BATTLE", "", "UD_ADS", "", "", "UD_GUID", "UD_LEVEL", "UD_OPTIONS"],
             data.DataUnit.Select(u => u.DataKey()));
         Assert.Same(data.DLevel, data.DataUnit[10]);
     }

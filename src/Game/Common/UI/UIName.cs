@@ -15,4 +15,5 @@ public enum UIName
     LevelVictory = 9,
     LevelFailure = 10,
     RankProfile = 11,
+    Options = 12,
 }

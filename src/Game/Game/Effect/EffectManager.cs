@@ -1,5 +1,6 @@
 // Shows the battle's effects: one pool per kind, each created on first demand from the template that
 // GConfigEffect names; an effect goes back to the pool of its own kind when it ends. World units.
+// With reduced motion, bursts are thinned.
 // Depends on EffectBase, GPool, GLoad, GConfigEffect.
 using BrickVolley.Engine;
 
@@ -61,6 +62,7 @@ public class EffectManager : GSingletonInScene<EffectManager>
         _shown[_id] = _shown.GetValueOrDefault(_id) + 1;
         effect.SetShow(true);
         if (_tint is { } tint) effect.SetColor(tint);
+        ThinParticles(effect);
         effect.Init(_position);
         if (_id == GConfigEffect.EffectType.LeGaoHit) NoteBreak();
         return effect;
@@ -78,6 +80,22 @@ public class EffectManager : GSingletonInScene<EffectManager>
         _lastShake = now;
         MultiBreakShakes++;
         GPlatform.Instance?.ShakeHard(MultiBreakStrength);
+    }
+
+    /// <summary>Share of each burst an effect emits with reduced motion.</summary>
+    public const int ReducedBurstDivisor = 3;
+
+    private readonly Dictionary<ParticleEmitter, int> _fullBursts = [];
+
+    // With reduced motion a pooled effect bursts a third of its particles; back to full when the option is off.
+    private void ThinParticles(EffectBase _effect)
+    {
+        bool reduced = GUserOptions.IsReducedMotion;
+        foreach (ParticleEmitter p in _effect.GetComponentsInChildren<ParticleEmitter>(true))
+        {
+            if (!_fullBursts.TryGetValue(p, out int full)) _fullBursts[p] = full = p.burstCount;
+            p.burstCount = reduced ? Math.Max(1, full / ReducedBurstDivisor) : full;
+        }
     }
 
     private EffectBase? GetEffect(GConfigEffect.EffectType _type)

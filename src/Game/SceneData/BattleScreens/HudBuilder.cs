@@ -1,7 +1,8 @@
 // The battle HUD on its own canvas: a top strip with pause and undo on the left, the score and best
-// in the middle, the coins, ball-down and add-balls on the right, and the combo banner over the
-// board. Canvas pixels of the design size (1080 × 1920, origin at the centre). Depends on
-// GUIBuilder, GUIStyle, BattleScreenArt, UIBattle, UIBattleCombo, UIBest, UICoin.
+// in the middle, the coins, ball-down and add-balls on the right, the combo banner over the board,
+// and the pad's buttons along the bottom while a pad is in use. Canvas pixels of the design size
+// (1080 × 1920, origin at the centre). Depends on GUIBuilder, GUIStyle, BattleScreenArt, UIBattle,
+// UIBattleCombo, UIBest, UICoin.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 
@@ -70,6 +71,13 @@ public static class HudBuilder
 
         // Where the aiming guide points: the middle of the board.
         hud._rectGuidOpeartion = GUIBuilder.Rect("GuidOperation", root, new Vector2(0, -200), new Vector2(700, 700));
+
+        // The pad's buttons, along the bottom edge while a pad is in use.
+        GText padHint = GUIBuilder.Label("PadHint", root, new Vector2(0, -900), new Vector2(1000, 70), 40, TextKeys.BattlePadHint,
+            color: GUIStyle.TextLight.WithAlpha(0.8f));
+        padHint.Text.raycastTarget = false;
+        padHint.gameObject.SetActive(false);
+        canvas.gameObject.AddComponent<UIControlsHint>()._text = padHint;
 
         BuildCombo(root);
         canvas.gameObject.SetActive(true);

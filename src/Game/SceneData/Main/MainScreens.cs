@@ -1,5 +1,5 @@
 // The screens of the main scene and their templates: level list (with its item templates), shop (with
-// its row template), settings and info, and the rank screens (registered by RankScreens). The shop,
+// its row template), settings, options and info, and the rank screens (registered by RankScreens). The shop,
 // settings and info are also offered to the battle scene. Call Register() once at start-up.
 // Depends on the screen builders of this folder, RankScreens, BattleScreens, UIManager and templates.
 using BrickVolley.Engine;
@@ -15,6 +15,7 @@ public static class MainScreens
     public const string ShopRowPath = "Prefabs/UI/Main/ShopRow";
     public const string SettingPath = "Prefabs/UI/Main/Setting";
     public const string InfoPath = "Prefabs/UI/Main/Info";
+    public const string OptionsPath = "Prefabs/UI/Main/Options";
 
     /// <summary>Drawing orders: every menu screen above the menu; info above the others (it opens from pause too).</summary>
     public const int ScreenSortOrder = 100;
@@ -34,10 +35,12 @@ public static class MainScreens
         Resources.RegisterTemplate(ShopPath, ShopScreenBuilder.Build);
         Resources.RegisterTemplate(SettingPath, SettingScreenBuilder.Build);
         Resources.RegisterTemplate(InfoPath, InfoScreenBuilder.Build);
+        Resources.RegisterTemplate(OptionsPath, OptionsScreenBuilder.Build);
         // The battle's pause and result screens open these too; over the battle's screens.
         BattleScreens.SharedScreens.Add(new UIManager.PreLoadInfo(ShopPath, BattleScreens.PauseSortOrder + 10));
         BattleScreens.SharedScreens.Add(new UIManager.PreLoadInfo(SettingPath, BattleScreens.PauseSortOrder + 10));
         BattleScreens.SharedScreens.Add(new UIManager.PreLoadInfo(InfoPath, InfoSortOrder));
+        BattleScreens.SharedScreens.Add(new UIManager.PreLoadInfo(OptionsPath, BattleScreens.PauseSortOrder + 20));
     }
 
     /// <summary>The main scene's screens, the rank screens with them.</summary>
@@ -47,6 +50,7 @@ public static class MainScreens
         new(ShopPath, ScreenSortOrder),
         new(SettingPath, ScreenSortOrder),
         new(InfoPath, InfoSortOrder),
+        new(OptionsPath, ScreenSortOrder + 10),
         .. RankScreens.LoadInfo(),
     ];
 }

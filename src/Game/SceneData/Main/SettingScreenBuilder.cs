@@ -28,7 +28,8 @@ public static class SettingScreenBuilder
         screen._btnUserAgree = GUIBuilder.Button("Terms", panel, new Vector2(-150, -270), new Vector2(290, 100), "btn_purple", TextKeys.SettingsTerms, fontSize: 32);
         screen._btnPrivacy = GUIBuilder.Button("Privacy", panel, new Vector2(150, -270), new Vector2(290, 100), "btn_purple", TextKeys.SettingsPrivacy, fontSize: 32);
         screen._btnRestore = GUIBuilder.Button("Restore", panel, new Vector2(0, -400), new Vector2(600, 100), "btn_grey", TextKeys.SettingsRestore, fontSize: 38);
-        screen._textVersion = GUIBuilder.Label("Version", panel, new Vector2(0, -560), new Vector2(700, 60), 34, text: "Version:",
+        screen._btnOptions = GUIBuilder.Button("Options", panel, new Vector2(0, -510), new Vector2(600, 90), "btn_green", TextKeys.SettingsOptions, fontSize: 36);
+        screen._textVersion = GUIBuilder.Label("Version", panel, new Vector2(0, -610), new Vector2(700, 60), 34, text: "Version:",
             color: new Color(1, 1, 1, 0.6f));
         return parts.Finish().gameObject;
     }

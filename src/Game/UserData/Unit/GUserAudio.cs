@@ -1,6 +1,6 @@
 // The sound settings: effects and music switches and volumes (0 to 1), stored under "UD_AUDIO". Loading
 // sets up the audio player with the configured sound folder and the music volume, and has the player
-// ask these switches before it plays. Depends on GUserBase, GAudio, GTableData, GGameConfig.
+// ask these switches before it plays. The music ducks while the window is in the background.
 using BrickVolley.Game.GTable;
 
 namespace BrickVolley.Game;
@@ -21,7 +21,7 @@ public sealed class GUserAudio : GUserBase
         audio.FuncIsBgmOn = IsBgmOn;
         audio.FuncIsSoundOn = IsSoundOn;
         audio.InitData(GGameConfig.Instance.AudioPath);
-        audio.SetVolume(Data.MusicVolume);
+        ApplyMusicVolume();
     }
 
     public override void DoNewDay() { }
@@ -53,16 +53,34 @@ public sealed class GUserAudio : GUserBase
         MarkSave();
     }
 
+    /// <summary>Music plays at this share of its volume while the window is in the background.</summary>
+    public const float DuckedShare = 0.25f;
+
+    private bool _ducked;
+
+    /// <summary>Whether the music is ducked now (not stored).</summary>
+    public bool IsDucked => _ducked;
+
     public void SetMusicVolume(float _v)
     {
-        Data.MusicVolume = _v;
-        GAudio.Instance?.SetVolume(_v);
+        Data.MusicVolume = Math.Clamp(float.IsFinite(_v) ? _v : 1f, 0f, 1f);
+        ApplyMusicVolume();
         MarkSave();
     }
 
+    /// <summary>Lowers the music while the window is not focused, and brings it back.</summary>
+    public void Duck(bool _duck)
+    {
+        if (_ducked == _duck) return;
+        _ducked = _duck;
+        ApplyMusicVolume();
+    }
+
+    private void ApplyMusicVolume() => GAudio.Instance?.SetVolume(Data.MusicVolume * (_ducked ? DuckedShare : 1f));
+
     public void SetSoundVolume(float _v)
     {
-        Data.SoundVolume = _v;
+        Data.SoundVolume = Math.Clamp(float.IsFinite(_v) ? _v : 1f, 0f, 1f);
         MarkSave();
     }
 

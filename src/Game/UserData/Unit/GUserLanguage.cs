@@ -1,5 +1,6 @@
-// The language the game displays: the device language when the game offers it (any Chinese shows
-// simplified Chinese), otherwise English. Chosen once per launch; not stored. Depends on GUserBase,
+// The language the game displays: the one chosen in the options, else the device language when the
+// game offers it (any Chinese shows simplified Chinese), otherwise English. Not stored here (the
+// options keep the choice). Depends on GUserBase,
 // GGameConfig, GTableData, the engine's Application.systemLanguage.
 using BrickVolley.Engine;
 
@@ -15,7 +16,7 @@ public sealed class GUserLanguage : GUserBase
 
     public override void InitData()
     {
-        _appLanguage = Choose(Application.systemLanguage, GGameConfig.Instance.Languages);
+        Refresh();
         IsInit = true;
     }
 
@@ -24,6 +25,18 @@ public sealed class GUserLanguage : GUserBase
     public override void DoNetLink() { }
 
     public SystemLanguage AppLanguage() => _appLanguage;
+
+    /// <summary>Counts language changes, so labels can tell they must fill again.</summary>
+    public static int Version { get; private set; }
+
+    /// <summary>Chooses again (after the options changed); labels refill when the language differs.</summary>
+    public void Refresh()
+    {
+        SystemLanguage chosen = GUserData.Instance?.DOptions.Language ?? Application.systemLanguage;
+        SystemLanguage next = Choose(chosen, GGameConfig.Instance.Languages);
+        if (next != _appLanguage) Version++;
+        _appLanguage = next;
+    }
 
     /// <summary>The text of the key in the chosen language; empty when there is none.</summary>
     public string Text(string _key) => GTableData.Instance?.DLanguage.Text(AppLanguage(), _key) ?? string.Empty;

@@ -1,6 +1,8 @@
 // The game's text label: the toolkit text plus filling from the localised text table by key. A
 // label with a key fills itself when first active, at once when the player data is ready, else when
-// USER_DATA_INIT arrives. Texts the label's face cannot draw (Chinese) switch to the fallback face.
+// USER_DATA_INIT arrives, and again when the player picks another language. Texts the label's face
+// cannot draw (Chinese) switch to the fallback face. With the larger-text option every label draws
+// at LargerTextScale of its size.
 // Sizes in canvas pixels. Depends on GUserData (language unit), GEventManager, GString, GUIStyle,
 // GLog and the engine's Text, TextStyle.
 using BrickVolley.Engine;
@@ -15,6 +17,12 @@ public sealed class GText : Behaviour
     private Font? _wantedFont;
     private bool _wantedFontKnown;
     private Action<object?>? _waitDataInit;
+    private int _filledVersion = -1;
+    private float _baseSize = -1;
+    private float _appliedScale = 1f;
+
+    /// <summary>How much larger labels draw with the larger-text option.</summary>
+    public const float LargerTextScale = 1.15f;
 
     /// <summary>The toolkit text; the one on this object unless set.</summary>
     public Text Text
@@ -59,8 +67,12 @@ public sealed class GText : Behaviour
     /// <summary>The font size (canvas pixels).</summary>
     public float SetFontSize
     {
-        get => Text.fontSize;
-        set => Text.fontSize = value;
+        get => _baseSize >= 0 ? _baseSize : Text.fontSize;
+        set
+        {
+            _baseSize = value;
+            Text.fontSize = value * _appliedScale;
+        }
     }
 
     public string TextString => Text.text;
@@ -112,7 +124,11 @@ public sealed class GText : Behaviour
     }
 
     /// <summary>The localised text of the key in the player's language; empty for a key without text.</summary>
-    public void SetTextLanguage(string key) => SetText(GUserData.Instance?.DLanguage.Text(key) ?? string.Empty);
+    public void SetTextLanguage(string key)
+    {
+        if (key == _languageKey) _filledVersion = GUserLanguage.Version;
+        SetText(GUserData.Instance?.DLanguage.Text(key) ?? string.Empty);
+    }
 
     public void SetTextLanguage(string key, params object?[] args) =>
         SetText(GUserData.Instance?.DLanguage.Text(key, args) ?? string.Empty);
@@ -150,6 +166,16 @@ public sealed class GText : Behaviour
             SetTextLanguage(_languageKey);
         };
         GEventManager.Instance.AddAction(GEventKey.USER_DATA_INIT, _waitDataInit, this);
+    }
+
+    protected override void Update()
+    {
+        if (_languageKey.Length > 0 && _filledVersion >= 0 && _filledVersion != GUserLanguage.Version) SetTextLanguage(_languageKey);
+        float scale = GUserData.Instance?.DOptions.Data.LargerText == true ? LargerTextScale : 1f;
+        if (scale == _appliedScale) return;
+        if (_baseSize < 0) _baseSize = Text.fontSize;
+        _appliedScale = scale;
+        Text.fontSize = _baseSize * scale;
     }
 
     private void StopWaiting()

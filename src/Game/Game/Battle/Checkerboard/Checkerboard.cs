@@ -37,6 +37,19 @@ public class Checkerboard : GSingletonInScene<Checkerboard>
     protected override void Start() => Wire();
 
     // Called again by the board's start: the touch handlers are set anew and the bus keeps a handler once.
+
+    /// <summary>The player began to aim (by touch, keys or pad): the operation guide is done.</summary>
+    public void NoteAimStarted()
+    {
+        if (!IsGuideFinished(GuidType.Operation)) GEventManager.Instance.PostEvent(GEventKey.GUID_OPERATION_EVENT);
+    }
+
+    /// <summary>The player let a shot go: the prop guide may follow.</summary>
+    public void NoteShotReleased()
+    {
+        if (!IsGuideFinished(GuidType.Prop)) GEventManager.Instance.PostEvent(GEventKey.GUID_PROP_EVENT);
+    }
+
     private void Wire()
     {
         if (_operation is not null)
@@ -45,7 +58,7 @@ public class Checkerboard : GSingletonInScene<Checkerboard>
             {
                 Vector3 wp = ScreenToWorld(sp);
                 _ballManager?.DoTouchStart(new Vector2(wp.x, wp.y));
-                if (!IsGuideFinished(GuidType.Operation)) GEventManager.Instance.PostEvent(GEventKey.GUID_OPERATION_EVENT);
+                NoteAimStarted();
             };
             _operation.ActionTouchDrag = sp =>
             {
@@ -55,7 +68,7 @@ public class Checkerboard : GSingletonInScene<Checkerboard>
             _operation.ActionTouchEnd = _ =>
             {
                 _ballManager?.DoTouchEnd();
-                if (!IsGuideFinished(GuidType.Prop)) GEventManager.Instance.PostEvent(GEventKey.GUID_PROP_EVENT);
+                NoteShotReleased();
             };
         }
         GEventManager.Instance.AddAction(GEventKey.BATTLE_ROUND_END, OnRoundEnd, this);

@@ -1,5 +1,6 @@
 // First guide: points at the main menu's Endless button through the highlight hole until the player
-// taps it. The hole and hand stay up; the scene switch that follows removes them.
+// taps it (or presses it from the keyboard or a pad: the button takes the focus). The hole and hand
+// stay up; the scene switch that follows removes them.
 // Depends on UIGuid, GEventManager.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
@@ -26,6 +27,7 @@ public sealed class UIGuid1EnterEndless : UIGuidBase
             hole.UpdateSize(ScreenToHoleUnits(hole, size));
             hole.SetShow(true);
         }
+        if (_data is RectTransform target && target.GetComponent<Selectable>() is not null) EventSystem.current.Focus(target.gameObject);
         _handler = Event;
         GEventManager.Instance.AddAction(GEventKey.GUID_ENTER_ENDLESS_EVENT, _handler);
     }

@@ -7,7 +7,8 @@ namespace BrickVolley.Game;
 
 public sealed class UIGuid3Prop : UIGuidBase
 {
-    public const string TipText = "Aim and hit it to increase the number of balls";
+    /// <summary>The tip in the player's language ("Aim and hit it to increase the number of balls").</summary>
+    public static string TipText => GUserData.Instance?.DLanguage.Text(TextKeys.GuideProp) is { Length: > 0 } t ? t : "Aim and hit it to increase the number of balls";
 
     private Action<object?>? _handler;
 

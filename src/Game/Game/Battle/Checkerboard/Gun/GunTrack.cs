@@ -76,7 +76,9 @@ public class GunTrack : Behaviour
     public void FlashRed()
     {
         if (IsFlashing) return;
-        _flashHandle = Tween.To(this, 0f, 1f, _flashTime, v => SetTrackColor(Color.Lerp(_colorFlashStart, _colorFlashEnd, Math.Clamp(v, 0f, 1f))))
+        // Reduced motion: the warning holds steady red instead of pulsing.
+        float from = GUserOptions.IsReducedMotion ? 1f : 0f;
+        _flashHandle = Tween.To(this, from, 1f, _flashTime, v => SetTrackColor(Color.Lerp(_colorFlashStart, _colorFlashEnd, Math.Clamp(v, 0f, 1f))))
             .SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
 

@@ -1,6 +1,7 @@
 // The settings screen: the music, sound and vibration switches (UISettingItem children), the app
-// version, and buttons that open the maker's contact, terms and privacy pages in the browser (with a
-// tip when a page is not configured or cannot be opened). The maker's site is a setting.
+// version, a button to the desktop options, and buttons that open the maker's contact, terms and
+// privacy pages in the browser (with a tip when a page is not configured or cannot be opened). The
+// maker's site is a setting.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -16,6 +17,7 @@ public sealed class UISetting : UIBase
     public GButton? _btnUserAgree;
     public GButton? _btnPrivacy;
     public GText? _textVersion;
+    public GButton? _btnOptions;
 
     public override UIName Name => UIName.Setting;
 
@@ -27,6 +29,7 @@ public sealed class UISetting : UIBase
         if (_btnUserAgree is not null) _btnUserAgree.ActionClick = () => OpenPage(TermsPath);
         if (_btnPrivacy is not null) _btnPrivacy.ActionClick = () => OpenPage(PrivacyPath);
         _textVersion?.SetText("Version:{0}", Application.version);
+        if (_btnOptions is not null) _btnOptions.ActionClick = static () => UIManager.Instance?.OpenUI(UIName.Options, UIManager.UIOpenMode.Add);
     }
 
     public static string PageAddress(string _path) => UrlOpener.Combine(GSettings.Get("MakerSite"), _path);

@@ -1,6 +1,6 @@
 // A numbered brick of the board. Every ball contact takes one life; at zero it breaks (effect, sound,
 // vibration, LEGO_BROKEN) and goes back to its pool at once. Its colour steps through the battle
-// palette by how much of its colour target is gone. Board units and seconds.
+// palette (the colour-safe one when chosen) by how much of its colour target is gone. Board units and seconds.
 // Depends on GridBase, GConfigBattle, EffectManager, GridsManager, GUserData, GPlatform.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
@@ -79,7 +79,7 @@ public partial class GridLego : GridBase
     public virtual void UpateColor(int _t)
     {
         ColorTarget = _t;
-        GConfigBattle.GridColor[] colors = GConfigBattle.Instance.GridColors;
+        GConfigBattle.GridColor[] colors = GConfigBattle.Instance.ActiveGridColors;
         if (colors.Length == 0) return;
         GConfigBattle.GridColor c = colors[ColorIndex(Life, _t, colors.Length)];
         if (_meshRenderer is not null) _meshRenderer.color = c.RenderColor;
@@ -87,7 +87,7 @@ public partial class GridLego : GridBase
     }
 
     /// <summary>The palette index the brick shows now.</summary>
-    public int ColorIndexNow => ColorIndex(Life, ColorTarget, GConfigBattle.Instance.GridColors.Length);
+    public int ColorIndexNow => ColorIndex(Life, ColorTarget, GConfigBattle.Instance.ActiveGridColors.Length);
 
     public override void DoColldier()
     {
