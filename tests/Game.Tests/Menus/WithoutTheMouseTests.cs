@@ -65,7 +65,6 @@ public class WithoutTheMouseTests : MenusTestBase
     public void LogoToASettlementAndToAVictory(bool pad)
     {
         _pad = pad;
-        BattleScene.IsAutoplay = false;
         GameScenes.Start();
         Until(() => ActiveScene == GSceneKey.LogoScene, "the logo did not load");
         WaitMenu();

@@ -16,7 +16,6 @@ public class BattleSpeed : GSingletonInScene<BattleSpeed>
 
     private int _buttonSpeed = 1;
     private float _heldFor = -1f;
-    private bool _registered;
     private bool _offered;
 
     /// <summary>The speed the button chose (1, 2 or 3).</summary>
@@ -34,18 +33,12 @@ public class BattleSpeed : GSingletonInScene<BattleSpeed>
     protected override void Awake()
     {
         base.Awake();
-        GEventManager.Instance.AddAction(GEventKey.BATTLE_ROUND_END, OnReset);
-        GEventManager.Instance.AddAction(GEventKey.GAME_OVER, OnReset);
-        _registered = true;
+        GEventManager.Instance.AddAction(GEventKey.BATTLE_ROUND_END, OnReset, this);
+        GEventManager.Instance.AddAction(GEventKey.GAME_OVER, OnReset, this);
     }
 
     protected override void OnDestroy()
     {
-        if (_registered)
-        {
-            GEventManager.Instance.DeleteAction(GEventKey.BATTLE_ROUND_END, OnReset);
-            GEventManager.Instance.DeleteAction(GEventKey.GAME_OVER, OnReset);
-        }
         // Leaving the battle mid-shot must not leave the next scene running fast.
         if (Time.timeScale > 1f) Time.timeScale = 1f;
         base.OnDestroy();
