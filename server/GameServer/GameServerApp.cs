@@ -35,6 +35,8 @@ public static class GameServerApp
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.Configuration.AddCommandLine(args, Switches);
+        // A failed start is reported once, by RunAsync, without the host's stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
 
         var options = new GameServerOptions();
         builder.Configuration.GetSection(GameServerOptions.Section).Bind(options);
