@@ -1,5 +1,6 @@
 // A game client as the server sees it, over real HTTP: signs in with a device token, then sends
-// signed calls (sig_nonce from its own clock, signature over the body's members and the key).
+// signed calls (sig_nonce from its own clock set to the server's time given at sign-in, signature
+// over the body's members and the key).
 // Answers come back as the HTTP status, the envelope code and the envelope's data.
 using System.Net.Http.Headers;
 using System.Text;
@@ -17,6 +18,9 @@ public sealed class LeagueClient(HttpClient http, Uri host, string key, int game
 
     public string Token { get; private set; } = string.Empty;
 
+    /// <summary>Server time minus this machine's, in seconds, as seen at sign-in.</summary>
+    public long ClockOffset { get; private set; }
+
     /// <summary>The answer of one call.</summary>
     public readonly record struct Reply(int Status, int Code, JsonElement Data);
 
@@ -28,13 +32,14 @@ public sealed class LeagueClient(HttpClient http, Uri host, string key, int game
         {
             Uid = r.Data.GetProperty("uid").GetInt32();
             Token = r.Data.GetProperty("token").GetString() ?? string.Empty;
+            ClockOffset = r.Data.GetProperty("time").GetInt64() - DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         }
         return r;
     }
 
-    /// <summary>A signed call with the given members, at the given signer's time (now unless set).</summary>
-    public Task<Reply> Signed(string path, JsonObject members, long? time = null)
-        => Send(path, SignedJson(members, key, time ?? DateTimeOffset.UtcNow.ToUnixTimeSeconds()), Token);
+    /// <summary>A signed call with the given members, at the signer's time (the server's, as far as known).</summary>
+    public Task<Reply> Signed(string path, JsonObject members)
+        => Send(path, SignedJson(members, key, DateTimeOffset.UtcNow.ToUnixTimeSeconds() + ClockOffset), Token);
 
     public Task<Reply> Upload(int score, int quarter)
         => Signed("/act_rank/index/adjust", new JsonObject { ["zone_id"] = 0, ["league_cups"] = 0, ["quarter_pass"] = score, ["quarter"] = quarter });
