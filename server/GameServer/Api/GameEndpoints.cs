@@ -59,7 +59,7 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, I
         body.Str("package", required: false);
         body.Str("version", required: false);
 
-        Account account = store.GetOrCreateAccount(Hash("account:" + accountToken), CountryTable.FindOrDefault(options.Country), now);
+        Account account = store.GetOrCreateAccount(AccountTokenHash(accountToken), CountryTable.FindOrDefault(options.Country), now);
         string token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
         store.SaveSession(Hash("session:" + token), account.Uid, now + options.TokenLifetimeSeconds);
         return new { time = now, uid = account.Uid, token, valid_time = options.TokenLifetimeSeconds, account = "guest" };
@@ -235,6 +235,9 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, I
         if (!store.TryUseNonce(account.Uid, nonce, now, now - 2L * options.NonceWindowSeconds))
             throw new ApiException(403, "sig_nonce was already used");
     }
+
+    /// <summary>How a device's account token is kept in the store.</summary>
+    public static string AccountTokenHash(string accountToken) => Hash("account:" + accountToken);
 
     private static string Hash(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
 }

@@ -1,6 +1,6 @@
 // The game store's statements, shared by the SQLite and PostgreSQL stores: each call opens a pooled
 // connection, runs one statement or one short transaction and closes it again, so calls run side by
-// side and the database orders the writes. Zone places come from a per-quarter counter row (taken in
+// side and the database orders the writes (SQLite's writers also queue in the process, see WriteGate). Zone places come from a per-quarter counter row (taken in
 // the same transaction as the place), tie-break values from the database, and closing a quarter is
 // an idempotent insert that any number of instances may run at once. Times are Unix seconds.
 using System.Data;
@@ -26,6 +26,9 @@ public abstract class SqlGameStore : IGameStore
     /// <summary>A write transaction on <paramref name="db"/>.</summary>
     protected abstract DbTransaction BeginWrite(DbConnection db);
 
+    /// <summary>Held around each write; none unless the database wants its writers queued in the process.</summary>
+    protected virtual IDisposable? WriteGate() => null;
+
     /// <summary>An expression (used inside an insert) giving the next tie-break value.</summary>
     protected abstract string NextReachedSeq { get; }
 
@@ -35,6 +38,7 @@ public abstract class SqlGameStore : IGameStore
         // Look first, so a known account uses up no new id.
         Account? known = QueryAccount(db, "token_hash = @key", accountTokenHash);
         if (known is not null) return known;
+        using IDisposable? gate = WriteGate();
         Execute(db, null, """
             INSERT INTO accounts (token_hash, iso_code, continent_id, country_flag, created_at)
             VALUES (@h, @iso, @continent, @flag, @now) ON CONFLICT (token_hash) DO NOTHING
@@ -51,6 +55,7 @@ public abstract class SqlGameStore : IGameStore
 
     public void SetNickname(int uid, string nickname, long updatedAt)
     {
+        using IDisposable? gate = WriteGate();
         using DbConnection db = Open();
         Execute(db, null, "UPDATE accounts SET nickname = @n, nickname_at = @t WHERE uid = @uid",
             ("@n", nickname), ("@t", updatedAt), ("@uid", (long)uid));
@@ -58,6 +63,7 @@ public abstract class SqlGameStore : IGameStore
 
     public void SaveSession(string tokenHash, int uid, long expiresAt)
     {
+        using IDisposable? gate = WriteGate();
         using DbConnection db = Open();
         Execute(db, null, """
             INSERT INTO sessions (token_hash, uid, expires_at) VALUES (@h, @uid, @e)
@@ -75,6 +81,7 @@ public abstract class SqlGameStore : IGameStore
 
     public bool TryUseNonce(int uid, string nonce, long now, long forgetBefore)
     {
+        using IDisposable? gate = WriteGate();
         using DbConnection db = Open();
         if (Interlocked.Increment(ref _noncesSincePrune) % PruneEvery == 0)
         {
@@ -90,6 +97,7 @@ public abstract class SqlGameStore : IGameStore
         using DbConnection db = Open();
         int? known = ZoneOf(db, null, uid, quarter);
         if (known is not null) return known.Value;
+        using IDisposable? gate = WriteGate();
         using DbTransaction tx = BeginWrite(db);
         // The counter row stays locked until the commit, so places are handed out one at a time.
         long place = Convert.ToInt64(Scalar(db, tx, """
@@ -111,6 +119,7 @@ public abstract class SqlGameStore : IGameStore
 
     public virtual bool SubmitScore(int uid, QuarterId quarter, int score, long now)
     {
+        using IDisposable? gate = WriteGate();
         using DbConnection db = Open();
         return Upsert(db, null, uid, quarter, score, now);
     }
@@ -154,6 +163,7 @@ public abstract class SqlGameStore : IGameStore
         }
         foreach (int key in open)
         {
+            using IDisposable? gate = WriteGate();
             using DbTransaction tx = BeginWrite(db);
             // A finished quarter's scores no longer change, so every instance writes the same rows.
             foreach (BoardEntry e in ReadBoard(db, tx, key, null, 3))

@@ -1,7 +1,8 @@
 // The game store on one SQLite file, created on first open and brought to the newest schema version
-// (PRAGMA user_version) at start. WAL journal: reads never wait behind a write, and writes are
-// serialised by SQLite itself (each write transaction starts IMMEDIATE; a busy file is retried up
-// to the command time-out). The tie-break values come from a counter row.
+// (PRAGMA user_version) at start. WAL journal: reads never wait behind a write. SQLite runs one
+// writer at a time; this process's writers queue for it on a gate (a handoff, where SQLite's own busy
+// retries would sleep), and another process on the file is waited for up to the command time-out.
+// Write transactions start IMMEDIATE. The tie-break values come from a counter row.
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
@@ -71,6 +72,7 @@ public sealed class SqliteGameStore : SqlGameStore
     ];
 
     private readonly string _connectionString;
+    private readonly Gate _writers = new();
 
     /// <param name="clock">The clock every quarter decision reads (the system clock unless a test moves it).</param>
     public SqliteGameStore(string path, TimeProvider? clock = null)
@@ -96,6 +98,7 @@ public sealed class SqliteGameStore : SqlGameStore
     public override bool SubmitScore(int uid, QuarterId quarter, int score, long now)
     {
         // The counter and the score move in one write transaction, which SQLite runs one at a time.
+        using IDisposable? gate = WriteGate();
         using DbConnection db = Open();
         using DbTransaction tx = BeginWrite(db);
         bool rose = Upsert(db, tx, uid, quarter, score, now);
@@ -103,6 +106,8 @@ public sealed class SqliteGameStore : SqlGameStore
         tx.Commit();
         return rose;
     }
+
+    protected override IDisposable? WriteGate() => _writers.Enter();
 
     protected override DbConnection Open()
     {
@@ -120,6 +125,28 @@ public sealed class SqliteGameStore : SqlGameStore
     {
         SqliteConnection.ClearAllPools();
         base.Dispose();
+    }
+
+    /// <summary>One writer at a time; disposing the ticket lets the next in.</summary>
+    private sealed class Gate
+    {
+        private readonly Lock _lock = new();
+
+        public IDisposable Enter()
+        {
+            _lock.Enter();
+            return new Ticket(_lock);
+        }
+
+        private sealed class Ticket(Lock held) : IDisposable
+        {
+            private int _done;
+
+            public void Dispose()
+            {
+                if (Interlocked.Exchange(ref _done, 1) == 0) held.Exit();
+            }
+        }
     }
 
     private static void Migrate(SqliteConnection db)

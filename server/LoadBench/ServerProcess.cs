@@ -1,28 +1,41 @@
-// The game server as its own process (dotnet BrickVolley.GameServer.dll), on a free loopback port
-// unless told otherwise, with its standard output and error kept line by line. Stopped on dispose.
+// The game server as its own process (dotnet BrickVolley.GameServer.dll, the one built beside this
+// program unless another is named), on a free loopback port unless told otherwise, optionally pinned
+// to some CPUs (taskset), with its standard output and error kept line by line. Stopped on dispose.
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 
-namespace BrickVolley.Server.Tests.Support;
+namespace BrickVolley.LoadBench;
 
 public sealed partial class ServerProcess : IDisposable
 {
-    public const string Key = "test-server-key";
+    public const string Key = "load-test-server-key";
 
     private readonly Process _process;
     private readonly List<string> _output = [];
     private readonly TaskCompletionSource<Uri> _listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    public ServerProcess(string workingFolder, params string[] args)
+    public ServerProcess(string workingFolder, params string[] args) : this(workingFolder, null, null, args)
     {
-        var start = new ProcessStartInfo("dotnet")
+    }
+
+    /// <param name="serverDll">The server program; the one beside this program when null.</param>
+    /// <param name="cpus">A taskset CPU list (like "0,1") to run the server on, or null for any.</param>
+    public ServerProcess(string workingFolder, string? serverDll, string? cpus, params string[] args)
+    {
+        var start = new ProcessStartInfo(cpus is null ? "dotnet" : "taskset")
         {
             WorkingDirectory = workingFolder,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BrickVolley.GameServer.dll"));
+        if (cpus is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(cpus);
+            start.ArgumentList.Add("dotnet");
+        }
+        start.ArgumentList.Add(serverDll ?? Path.Combine(AppContext.BaseDirectory, "BrickVolley.GameServer.dll"));
         foreach (string a in (string[])["--port", "0", "--key", Key, "--Logging:Console:FormatterName=simple", .. args]) start.ArgumentList.Add(a);
         _process = new Process { StartInfo = start, EnableRaisingEvents = true };
         _process.OutputDataReceived += (_, e) => Keep(e.Data);
@@ -82,6 +95,6 @@ public sealed partial class ServerProcess : IDisposable
         if (m.Success) _listening.TrySetResult(new Uri(m.Groups[1].Value));
     }
 
-    [GeneratedRegex(@"listening on (http://[0-9.]+:\d+)")]
+    [GeneratedRegex(@"[Ll]istening on:? (http://[0-9.]+:\d+)")]
     private static partial Regex Listening();
 }
