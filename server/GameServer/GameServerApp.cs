@@ -119,9 +119,15 @@ public static class GameServerApp
 
     private static IGameStore OpenStore(GameServerOptions options, TimeProvider? clock)
     {
-        if (options.IsPostgres) return new PostgresGameStore(options.Connection, clock, options.ClockOffsetSeconds);
-        TimeProvider shifted = clock ?? (options.ClockOffsetSeconds == 0 ? TimeProvider.System : new ShiftedClock(options.ClockOffsetSeconds));
-        return new SqliteGameStore(Path.GetFullPath(options.Database), shifted);
+        SqlGameStore store;
+        if (options.IsPostgres) store = new PostgresGameStore(options.Connection, clock, options.ClockOffsetSeconds);
+        else
+        {
+            TimeProvider shifted = clock ?? (options.ClockOffsetSeconds == 0 ? TimeProvider.System : new ShiftedClock(options.ClockOffsetSeconds));
+            store = new SqliteGameStore(Path.GetFullPath(options.Database), shifted);
+        }
+        store.BoardCacheMilliseconds = options.BoardCacheMilliseconds;
+        return store;
     }
 
     // A token bucket per key (none for requests without one); 0 per second means no limit.

@@ -46,6 +46,10 @@ public sealed class GameServerOptions
     /// <summary>Entries served on the global and region boards.</summary>
     public int BoardSize { get; set; } = 100;
 
+    /// <summary>How long a board read is served again, in milliseconds (0: never); this instance's
+    /// own uploads that change a board show at once.</summary>
+    public int BoardCacheMilliseconds { get; set; } = 1000;
+
     /// <summary>Past quarters served in the hall of fame.</summary>
     public int HallQuarters { get; set; } = 8;
 
@@ -69,6 +73,7 @@ public sealed class GameServerOptions
         if (BoardSize <= 0 || HallQuarters <= 0 || ZoneSize <= 0)
             throw new InvalidOperationException("GameServer:BoardSize, HallQuarters and ZoneSize must be positive.");
         if (CountryTable.Find(Country) is null) throw new InvalidOperationException($"GameServer:Country {Country} is not a known country code.");
+        if (BoardCacheMilliseconds < 0) throw new InvalidOperationException("GameServer:BoardCacheMilliseconds must not be negative.");
         if (TokenRequestsPerSecond < 0 || AddressRequestsPerSecond < 0)
             throw new InvalidOperationException("GameServer:TokenRequestsPerSecond and AddressRequestsPerSecond must not be negative.");
         if (IsPostgres)

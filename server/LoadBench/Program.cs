@@ -121,7 +121,7 @@ internal static class Program
     {
         var cells = new List<LoadCell>();
         string[] open = [.. serverArgs, "--GameServer:TokenRequestsPerSecond=0", "--GameServer:AddressRequestsPerSecond=0", "--Logging:LogLevel:BrickVolley=Warning"];
-        List<ServerProcess> servers = [.. Enumerable.Range(0, instances).Select(_ => new ServerProcess(work, dll, cpus, open))];
+        List<ServerProcess> servers = [.. Enumerable.Range(0, instances).Select(_ => new ServerProcess(work, open, dll, cpus))];
         try
         {
             Uri[] hosts = [.. servers.Select(s => s.WaitListening())];
@@ -148,7 +148,7 @@ internal static class Program
         // One token floods uploads from 64 requests at a time while a bystander reads a board every
         // 100 ms, with the default limit per token, on one instance.
         string[] limited = [.. serverArgs, "--GameServer:AddressRequestsPerSecond=0", "--Logging:LogLevel:BrickVolley=Warning"];
-        using var server = new ServerProcess(work, dll, cpus, limited);
+        using var server = new ServerProcess(work, limited, dll, cpus);
         Uri host = server.WaitListening();
         LeagueClient[] pair = await SignedIn([host], 2, accounts, 99);
         using var stop = new CancellationTokenSource();

@@ -14,13 +14,13 @@ public sealed partial class ServerProcess : IDisposable
     private readonly List<string> _output = [];
     private readonly TaskCompletionSource<Uri> _listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    public ServerProcess(string workingFolder, params string[] args) : this(workingFolder, null, null, args)
+    public ServerProcess(string workingFolder, params string[] args) : this(workingFolder, args, null, null)
     {
     }
 
     /// <param name="serverDll">The server program; the one beside this program when null.</param>
     /// <param name="cpus">A taskset CPU list (like "0,1") to run the server on, or null for any.</param>
-    public ServerProcess(string workingFolder, string? serverDll, string? cpus, params string[] args)
+    public ServerProcess(string workingFolder, string[] args, string? serverDll, string? cpus)
     {
         var start = new ProcessStartInfo(cpus is null ? "dotnet" : "taskset")
         {

@@ -71,7 +71,8 @@ public sealed class MultiInstanceTests
             Assert.Equal(3, store.Long($"SELECT COUNT(*) FROM hall WHERE quarter_key = {QuarterId.Of(dbNow).Key}"));
             Assert.Equal(Players / 2, uids.Count);
 
-            // Every instance serves the same boards and hall.
+            // Every instance serves the same boards and hall, once their kept boards have aged out.
+            await Task.Delay(1200);
             var boards = new List<string>();
             foreach (Uri host in hosts)
             {

@@ -147,6 +147,25 @@ public sealed class StoreContractTests
             s.Store.CloseQuartersBefore(QuarterId.FromKey(Q.Key + 1));
             Assert.Equal([(Q.Year, Q.Number, 1, a)], s.Store.Hall(8).Select(h => (h.Year, h.Quarter, h.FinalRank, h.Uid)));
         },
+        ["a kept board shows the store's own changes at once and another store's within its time"] = s =>
+        {
+            var mine = (SqlGameStore)s.Store;
+            var other = (SqlGameStore)s.OpenAnother();
+            mine.BoardCacheMilliseconds = 400;
+            int[] uids = [.. Enumerable.Range(0, 4).Select(i => mine.GetOrCreateAccount("k" + i, Us, T).Uid)];
+            for (int i = 0; i < 3; i++) mine.SubmitScore(uids[i], Q, 100 * (i + 1), T);
+            Assert.Equal([uids[2], uids[1]], mine.Board(Q, null, 2).Select(e => e.Uid));
+
+            mine.SubmitScore(uids[3], Q, 250, T);
+            Assert.Equal([uids[2], uids[3]], mine.Board(Q, null, 2).Select(e => e.Uid));
+            mine.SetNickname(uids[2], "Top", T);
+            Assert.Equal("Top", mine.Board(Q, null, 2)[0].Nickname);
+
+            other.SubmitScore(uids[0], Q, 900, T);
+            Assert.Equal(uids[2], mine.Board(Q, null, 2)[0].Uid);
+            Thread.Sleep(450);
+            Assert.Equal(uids[0], mine.Board(Q, null, 2)[0].Uid);
+        },
         ["stores opened at once on new data agree on one schema"] = s =>
         {
             var opened = new System.Collections.Concurrent.ConcurrentBag<IGameStore>();

@@ -3,7 +3,7 @@
 // side and the database orders the writes (SQLite's writers also queue in the process, see WriteGate). Zone places come from a per-quarter counter row (taken in
 // the same transaction as the place), tie-break values from the database, and closing a quarter is
 // an idempotent insert that any number of instances may run at once. Times are Unix seconds.
-using System.Data;
+using System.Collections.Concurrent;
 using System.Data.Common;
 
 namespace BrickVolley.GameServer.Storage;
@@ -16,6 +16,17 @@ public abstract class SqlGameStore : IGameStore
 
     // Quarters below this key are known to be closed, so most calls skip the database.
     private int _closedBelow = int.MinValue;
+
+    // Boards as last read, valid while the generation is unchanged and they are young enough.
+    private readonly ConcurrentDictionary<(int Quarter, int Continent, int Limit), CachedBoard> _boards = new();
+    private long _generation;
+
+    private sealed record CachedBoard(IReadOnlyList<BoardEntry> Entries, long TakenAt, long Generation);
+
+    /// <summary>How long a board read is served again (0: never). A score of this store that could
+    /// change a board, and any nickname change, drop them at once; another instance's writes show
+    /// within this time.</summary>
+    public int BoardCacheMilliseconds { get; set; }
 
     /// <summary>The clock every quarter decision reads.</summary>
     public abstract TimeProvider Clock { get; }
@@ -59,6 +70,7 @@ public abstract class SqlGameStore : IGameStore
         using DbConnection db = Open();
         Execute(db, null, "UPDATE accounts SET nickname = @n, nickname_at = @t WHERE uid = @uid",
             ("@n", nickname), ("@t", updatedAt), ("@uid", (long)uid));
+        Interlocked.Increment(ref _generation);
     }
 
     public void SaveSession(string tokenHash, int uid, long expiresAt)
@@ -117,7 +129,15 @@ public abstract class SqlGameStore : IGameStore
         return ZoneOf(db, null, uid, quarter)!.Value;
     }
 
-    public virtual bool SubmitScore(int uid, QuarterId quarter, int score, long now)
+    public bool SubmitScore(int uid, QuarterId quarter, int score, long now)
+    {
+        bool rose = WriteScore(uid, quarter, score, now);
+        if (rose) ForgetBoardsReaching(quarter, score);
+        return rose;
+    }
+
+    /// <summary>Stores the score when higher; true when it rose.</summary>
+    protected virtual bool WriteScore(int uid, QuarterId quarter, int score, long now)
     {
         using IDisposable? gate = WriteGate();
         using DbConnection db = Open();
@@ -144,8 +164,36 @@ public abstract class SqlGameStore : IGameStore
 
     public IReadOnlyList<BoardEntry> Board(QuarterId quarter, int? continentId, int limit)
     {
-        using DbConnection db = Open();
-        return ReadBoard(db, null, quarter.Key, continentId, limit);
+        int ttl = BoardCacheMilliseconds;
+        var key = (quarter.Key, continentId ?? -1, limit);
+        // The generation is taken before the read, so a write that lands during it spoils the entry.
+        long generation = Interlocked.Read(ref _generation);
+        long now = Environment.TickCount64;
+        if (ttl > 0 && _boards.TryGetValue(key, out CachedBoard? cached) && cached.Generation == generation && now - cached.TakenAt < ttl)
+            return cached.Entries;
+        IReadOnlyList<BoardEntry> entries;
+        using (DbConnection db = Open()) entries = ReadBoard(db, null, quarter.Key, continentId, limit);
+        if (ttl > 0) _boards[key] = new CachedBoard(entries, now, generation);
+        return entries;
+    }
+
+    // A new score that reaches a kept board of its quarter (or any, when none is kept) spoils them.
+    private void ForgetBoardsReaching(QuarterId quarter, int score)
+    {
+        if (BoardCacheMilliseconds <= 0) return;
+        bool kept = false;
+        foreach (KeyValuePair<(int Quarter, int Continent, int Limit), CachedBoard> b in _boards)
+        {
+            if (b.Key.Quarter != quarter.Key) continue;
+            kept = true;
+            IReadOnlyList<BoardEntry> e = b.Value.Entries;
+            if (e.Count < b.Key.Limit || score >= e[^1].Score)
+            {
+                Interlocked.Increment(ref _generation);
+                return;
+            }
+        }
+        if (!kept) Interlocked.Increment(ref _generation);
     }
 
     public void CloseQuartersBefore(QuarterId current)

@@ -95,7 +95,7 @@ public sealed class SqliteGameStore : SqlGameStore
     protected override string NextReachedSeq
         => "(SELECT value FROM counters WHERE name = 'reached_seq') + 1";
 
-    public override bool SubmitScore(int uid, QuarterId quarter, int score, long now)
+    protected override bool WriteScore(int uid, QuarterId quarter, int score, long now)
     {
         // The counter and the score move in one write transaction, which SQLite runs one at a time.
         using IDisposable? gate = WriteGate();
@@ -123,7 +123,7 @@ public sealed class SqliteGameStore : SqlGameStore
 
     public override void Dispose()
     {
-        SqliteConnection.ClearAllPools();
+        using (var mine = new SqliteConnection(_connectionString)) SqliteConnection.ClearPool(mine);
         base.Dispose();
     }
 
