@@ -34,12 +34,7 @@ public sealed class SchemaTests
     {
         using var folder = new TempFolder();
         string path = Path.Combine(folder.Path, "old.db");
-        using (var db = new SqliteConnection($"Data Source={path};Pooling=False"))
-        {
-            db.Open();
-            using var cmd = new SqliteCommand(UnversionedFile, db);
-            cmd.ExecuteNonQuery();
-        }
+        RunSql(path, UnversionedFile);
         var q = new QuarterId(2025, 3);
         Assert.Equal(8102, q.Key);
 
@@ -58,12 +53,7 @@ public sealed class SchemaTests
     {
         using var folder = new TempFolder();
         string path = Path.Combine(folder.Path, "new.db");
-        using (var db = new SqliteConnection($"Data Source={path};Pooling=False"))
-        {
-            db.Open();
-            using var cmd = new SqliteCommand($"PRAGMA user_version = {SqliteGameStore.SchemaVersion + 1}", db);
-            cmd.ExecuteNonQuery();
-        }
+        RunSql(path, $"PRAGMA user_version = {SqliteGameStore.SchemaVersion + 1}");
         var e = Assert.Throws<InvalidOperationException>(() => new SqliteGameStore(path));
         Assert.Contains("schema version", e.Message);
     }
@@ -81,6 +71,14 @@ public sealed class SchemaTests
         }
         var e = Assert.Throws<InvalidOperationException>(() => new PostgresGameStore(database.ConnectionString));
         Assert.Contains("schema version", e.Message);
+    }
+
+    private static void RunSql(string path, string sql)
+    {
+        using var db = new SqliteConnection($"Data Source={path};Pooling=False");
+        db.Open();
+        using var cmd = new SqliteCommand(sql, db);
+        cmd.ExecuteNonQuery();
     }
 
     private static string FindToken(string path, int uid)
