@@ -196,9 +196,9 @@ internal static class Program
             LoadCell? board = cells.Find(c => c.Setup == setup && c.Request == "board" && c.Clients == 64);
             LoadCell? beside = cells.Find(c => c.Setup == setup && c.Request == "board beside a flood");
             if (up is not null && sign is not null)
-                sb.AppendLine(CultureInfo.InvariantCulture, $"{setup}: upload at 16 clients is {100 * up.PerSecond / sign.PerSecond:F0} % of sign-in's rate");
-            if (board is not null) sb.AppendLine(CultureInfo.InvariantCulture, $"{setup}: board p99 at 64 clients {board.P99:F1} ms");
-            if (beside is not null) sb.AppendLine(CultureInfo.InvariantCulture, $"{setup}: bystander's board p99 beside a flood {beside.P99:F1} ms");
+                sb.AppendLine(CultureInfo.InvariantCulture, $"- {setup}: upload at 16 clients is {100 * up.PerSecond / sign.PerSecond:F0} % of sign-in's rate");
+            if (board is not null) sb.AppendLine(CultureInfo.InvariantCulture, $"- {setup}: board p99 at 64 clients {board.P99:F1} ms");
+            if (beside is not null) sb.AppendLine(CultureInfo.InvariantCulture, $"- {setup}: bystander's board p99 beside a flood {beside.P99:F1} ms");
         }
         return sb.ToString();
     }
