@@ -1,8 +1,9 @@
 // The game store on a PostgreSQL database, shared by any number of server instances. The schema is
 // created and migrated at start (version kept in schema_version, one instance at a time under an
-// advisory lock). Tie-break values come from a sequence, and the clock is the database's, so every
-// instance takes the same "now" for quarter decisions.
+// advisory lock). Tie-break values come from a sequence, and the clock is the database's (read once
+// a second), so every instance takes the same "now" for quarter decisions.
 using System.Data.Common;
+using System.Diagnostics;
 using Npgsql;
 
 namespace BrickVolley.GameServer.Storage;
@@ -112,13 +113,32 @@ public sealed class PostgresGameStore : SqlGameStore
         tx.Commit();
     }
 
-    /// <summary>The database server's clock, read on every call, moved by a fixed offset.</summary>
+    /// <summary>The database server's clock, moved by a fixed offset: read from the database at most
+    /// once a second and carried forward between reads by this machine's monotonic clock.</summary>
     private sealed class DatabaseClock(NpgsqlDataSource source, long offsetSeconds) : TimeProvider
     {
+        private static readonly long RereadTicks = Stopwatch.Frequency;
+
+        private Reading? _last;
+
+        private sealed record Reading(DateTimeOffset At, long Taken);
+
         public override DateTimeOffset GetUtcNow()
         {
+            long now = Stopwatch.GetTimestamp();
+            Reading? last = Volatile.Read(ref _last);
+            if (last is null || now - last.Taken >= RereadTicks)
+            {
+                last = new Reading(Read(), Stopwatch.GetTimestamp());
+                Volatile.Write(ref _last, last);
+            }
+            return last.At + Stopwatch.GetElapsedTime(last.Taken);
+        }
+
+        private DateTimeOffset Read()
+        {
             using NpgsqlConnection db = source.OpenConnection();
-            using var cmd = new NpgsqlCommand("SELECT (extract(epoch FROM now()) * 1000000)::bigint", db);
+            using var cmd = new NpgsqlCommand("SELECT (extract(epoch FROM clock_timestamp()) * 1000000)::bigint", db);
             long micros = (long)cmd.ExecuteScalar()!;
             return DateTimeOffset.UnixEpoch.AddTicks(micros * 10).AddSeconds(offsetSeconds);
         }
