@@ -18,6 +18,21 @@ public sealed class GameServerOptions
     /// <summary>Port to listen on; 0 picks a free one.</summary>
     public int Port { get; set; } = 5080;
 
+    /// <summary>"sqlite" (one file, one instance) or "postgres" (one database, any number of instances).</summary>
+    public string Store { get; set; } = "sqlite";
+
+    /// <summary>PostgreSQL connection string (store "postgres").</summary>
+    public string Connection { get; set; } = string.Empty;
+
+    /// <summary>Moves the server clock by this many seconds (to rehearse a quarter change).</summary>
+    public long ClockOffsetSeconds { get; set; }
+
+    /// <summary>Requests a second one session token may make (0: no limit); bursts up to twice that.</summary>
+    public int TokenRequestsPerSecond { get; set; } = 20;
+
+    /// <summary>Requests a second one client address may make (0: no limit); bursts up to twice that.</summary>
+    public int AddressRequestsPerSecond { get; set; } = 200;
+
     /// <summary>SQLite file, relative to the working folder unless rooted; created on first start.</summary>
     public string Database { get; set; } = "gameserver.db";
 
@@ -31,6 +46,10 @@ public sealed class GameServerOptions
     /// <summary>Entries served on the global and region boards.</summary>
     public int BoardSize { get; set; } = 100;
 
+    /// <summary>How long a board read is served again, in milliseconds (0: never); this instance's
+    /// own uploads that change a board show at once.</summary>
+    public int BoardCacheMilliseconds { get; set; } = 1000;
+
     /// <summary>Past quarters served in the hall of fame.</summary>
     public int HallQuarters { get; set; } = 8;
 
@@ -39,6 +58,8 @@ public sealed class GameServerOptions
 
     /// <summary>ISO code of the country given to new accounts.</summary>
     public string Country { get; set; } = "US";
+
+    public bool IsPostgres => string.Equals(Store, "postgres", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Refuses settings the server cannot run with, naming the first bad one.</summary>
     public void Validate()
@@ -52,6 +73,15 @@ public sealed class GameServerOptions
         if (BoardSize <= 0 || HallQuarters <= 0 || ZoneSize <= 0)
             throw new InvalidOperationException("GameServer:BoardSize, HallQuarters and ZoneSize must be positive.");
         if (CountryTable.Find(Country) is null) throw new InvalidOperationException($"GameServer:Country {Country} is not a known country code.");
-        if (string.IsNullOrWhiteSpace(Database)) throw new InvalidOperationException("GameServer:Database is not set.");
+        if (BoardCacheMilliseconds < 0) throw new InvalidOperationException("GameServer:BoardCacheMilliseconds must not be negative.");
+        if (TokenRequestsPerSecond < 0 || AddressRequestsPerSecond < 0)
+            throw new InvalidOperationException("GameServer:TokenRequestsPerSecond and AddressRequestsPerSecond must not be negative.");
+        if (IsPostgres)
+        {
+            if (string.IsNullOrWhiteSpace(Connection)) throw new InvalidOperationException("GameServer:Connection is not set for the postgres store.");
+        }
+        else if (!string.Equals(Store, "sqlite", StringComparison.OrdinalIgnoreCase))
+            throw new InvalidOperationException($"GameServer:Store {Store} is not sqlite or postgres.");
+        else if (string.IsNullOrWhiteSpace(Database)) throw new InvalidOperationException("GameServer:Database is not set.");
     }
 }

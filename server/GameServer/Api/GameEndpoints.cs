@@ -7,10 +7,8 @@ using BrickVolley.GameServer.Storage;
 
 namespace BrickVolley.GameServer.Api;
 
-public sealed class GameEndpoints(IGameStore store, GameServerOptions options, TimeProvider clock, ILogger<GameEndpoints> log)
+public sealed class GameEndpoints(IGameStore store, GameServerOptions options, ILogger<GameEndpoints> log)
 {
-    public const int NicknameMaxLength = 24;
-
     /// <summary>Envelope code of a score sent for a quarter that is not the current one.</summary>
     public const int QuarterEndedCode = 409;
 
@@ -27,17 +25,15 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, T
         Signed(app, "/act_rank/index/list", RankList);
     }
 
-    private long Now => clock.GetUtcNow().ToUnixTimeSeconds();
+    private static QuarterId QuarterAt(long now) => QuarterId.Of(DateTimeOffset.FromUnixTimeSeconds(now));
 
-    private QuarterId Current => QuarterId.Of(clock.GetUtcNow());
-
-    private object AuthConfig(RequestBody body)
+    private object AuthConfig(RequestBody body, long now)
     {
         CheckGameId(body.Int("game_id"));
-        QuarterId q = Current;
+        QuarterId q = QuarterAt(now);
         return new
         {
-            srv_time = Now,
+            srv_time = now,
             rank_conf = new
             {
                 min_level = 0,
@@ -52,7 +48,7 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, T
         };
     }
 
-    private object AuthToken(RequestBody body)
+    private object AuthToken(RequestBody body, long now)
     {
         string accountToken = body.Str("account_token");
         if (accountToken.Length is 0 or > 128) throw new ApiException(400, "account_token must have 1 to 128 characters");
@@ -63,8 +59,7 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, T
         body.Str("package", required: false);
         body.Str("version", required: false);
 
-        long now = Now;
-        Account account = store.GetOrCreateAccount(Hash("account:" + accountToken), CountryTable.FindOrDefault(options.Country), now);
+        Account account = store.GetOrCreateAccount(AccountTokenHash(accountToken), CountryTable.FindOrDefault(options.Country), now);
         string token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
         store.SaveSession(Hash("session:" + token), account.Uid, now + options.TokenLifetimeSeconds);
         return new { time = now, uid = account.Uid, token, valid_time = options.TokenLifetimeSeconds, account = "guest" };
@@ -76,7 +71,7 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, T
         return new
         {
             type = 3, account = "guest", nickname = a.Nickname, head = 0, level = a.Level, country = a.IsoCode,
-            continent_id = a.ContinentId, country_flag = a.CountryFlag, league_zone_id = store.EnterZone(a.Uid, Current, options.ZoneSize),
+            continent_id = a.ContinentId, country_flag = a.CountryFlag, league_zone_id = store.EnterZone(a.Uid, QuarterAt(caller.Now), options.ZoneSize),
             platform = 2,
         };
     }
@@ -84,10 +79,7 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, T
     private object SetPlayer(SignedCaller caller)
     {
         int updatedAt = caller.Body.Int("updated_at");
-        string nickname = caller.Body.Str("nickname").Trim();
-        if (nickname.Length == 0 || nickname.Length > NicknameMaxLength)
-            throw new ApiException(400, $"nickname must have 1 to {NicknameMaxLength} characters");
-        if (nickname.Any(char.IsControl)) throw new ApiException(400, "nickname has control characters");
+        string nickname = Nickname.Clean(caller.Body.Str("nickname"));
         store.SetNickname(caller.Account.Uid, nickname, updatedAt);
         return new { };
     }
@@ -95,7 +87,7 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, T
     private object RankEnter(SignedCaller caller)
     {
         Account a = caller.Account;
-        QuarterId q = Current;
+        QuarterId q = QuarterAt(caller.Now);
         store.CloseQuartersBefore(q);
         int zone = store.EnterZone(a.Uid, q, options.ZoneSize);
         int? best = store.ScoreOf(a.Uid, q);
@@ -119,7 +111,7 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, T
 
     private object RankJoin(SignedCaller caller)
     {
-        QuarterId q = Current;
+        QuarterId q = QuarterAt(caller.Now);
         return new { league_level = 1, zone_id = store.EnterZone(caller.Account.Uid, q, options.ZoneSize), league_end_stamp = q.EndStamp };
     }
 
@@ -137,18 +129,18 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, T
         int score = b.Int("quarter_pass");
         int quarter = b.Int("quarter");
         if (score < 0) throw new ApiException(400, "quarter_pass must not be negative");
-        QuarterId q = Current;
+        QuarterId q = QuarterAt(caller.Now);
         if (quarter != q.Number)
             throw new ApiException(200, $"quarter {quarter} is not the current quarter {q.Number}", QuarterEndedCode);
         store.CloseQuartersBefore(q);
         int zone = store.EnterZone(caller.Account.Uid, q, options.ZoneSize);
-        store.SubmitScore(caller.Account.Uid, q, score, Now);
-        return new { zone_id = zone.ToString(System.Globalization.CultureInfo.InvariantCulture), last_level_time = Now };
+        store.SubmitScore(caller.Account.Uid, q, score, caller.Now);
+        return new { zone_id = zone.ToString(System.Globalization.CultureInfo.InvariantCulture), last_level_time = caller.Now };
     }
 
     private object RankList(SignedCaller caller)
     {
-        QuarterId q = Current;
+        QuarterId q = QuarterAt(caller.Now);
         store.CloseQuartersBefore(q);
         return new
         {
@@ -169,14 +161,16 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, T
         uid = e.Uid, quarter_pass = e.Score, country_flag = e.CountryFlag, nickname = e.Nickname, head = 0, rank = e.Rank, iso_code = e.IsoCode,
     });
 
-    private void Unsigned(IEndpointRouteBuilder app, string path, Func<RequestBody, object> handler)
+    private long ReadClock() => store.Clock.GetUtcNow().ToUnixTimeSeconds();
+
+    private void Unsigned(IEndpointRouteBuilder app, string path, Func<RequestBody, long, object> handler)
         => app.MapPost(path, async (HttpContext ctx) =>
         {
             try
             {
                 CheckGameHeader(ctx.Request);
                 RequestBody body = await RequestBody.ReadAsync(ctx.Request, options.MaxBodyBytes);
-                return Envelope.Ok(handler(body));
+                return Envelope.Ok(handler(body, ReadClock()));
             }
             catch (ApiException e)
             {
@@ -190,10 +184,11 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, T
             try
             {
                 CheckGameHeader(ctx.Request);
-                Account account = Authenticate(ctx.Request);
+                long now = ReadClock();
+                Account account = Authenticate(ctx.Request, now);
                 RequestBody body = await RequestBody.ReadAsync(ctx.Request, options.MaxBodyBytes);
-                CheckSignature(account, body);
-                return Envelope.Ok(handler(new SignedCaller(account, body)));
+                CheckSignature(account, body, now);
+                return Envelope.Ok(handler(new SignedCaller(account, body, now)));
             }
             catch (ApiException e)
             {
@@ -203,7 +198,7 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, T
 
     private IResult Refuse(string path, ApiException e)
     {
-        log.LogInformation("{Path} refused ({Status}/{Code}): {Info}", path, e.Status, e.Code, e.Message);
+        log.LogInformation("{Path} refused ({Status}/{Code}): {Info}", path, e.Status, e.Code, LogText.Escape(e.Message));
         return Envelope.Fail(e);
     }
 
@@ -220,27 +215,29 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, T
         if (id != options.GameId) throw new ApiException(400, $"unknown game id {id}");
     }
 
-    private Account Authenticate(HttpRequest request)
+    private Account Authenticate(HttpRequest request, long now)
     {
         string token = request.Headers["auth-token"].ToString();
         if (token.Length == 0) throw new ApiException(401, "auth-token is missing");
         Session session = store.FindSession(Hash("session:" + token)) ?? throw new ApiException(401, "auth-token is unknown");
-        if (Now >= session.ExpiresAt) throw new ApiException(401, "auth-token has expired");
+        if (now >= session.ExpiresAt) throw new ApiException(401, "auth-token has expired");
         return store.FindAccount(session.Uid) ?? throw new ApiException(401, "auth-token is unknown");
     }
 
-    private void CheckSignature(Account account, RequestBody body)
+    private void CheckSignature(Account account, RequestBody body, long now)
     {
         string nonce = body.Str(RequestSignature.NonceMember);
         string signature = body.Str(RequestSignature.SignatureMember);
         long? time = RequestSignature.NonceTime(nonce) ?? throw new ApiException(403, "sig_nonce is malformed");
-        long now = Now;
         if (Math.Abs(now - time.Value) > options.NonceWindowSeconds) throw new ApiException(403, "sig_nonce time is stale");
         string expected = RequestSignature.Sign(RequestSignature.PlainText(body.Members, options.ServerKey), nonce);
         if (!RequestSignature.Matches(expected, signature)) throw new ApiException(403, "signature does not match");
         if (!store.TryUseNonce(account.Uid, nonce, now, now - 2L * options.NonceWindowSeconds))
             throw new ApiException(403, "sig_nonce was already used");
     }
+
+    /// <summary>How a device's account token is kept in the store.</summary>
+    public static string AccountTokenHash(string accountToken) => Hash("account:" + accountToken);
 
     private static string Hash(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
 }

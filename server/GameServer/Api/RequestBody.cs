@@ -1,5 +1,5 @@
 // A request's JSON body, read with a size limit and checked member by member: an object, no member
-// twice, values of the types asked for. Every refusal is an ApiException with status 400 or 413.
+// twice, text that is valid UTF-16, values of the types asked for. Every refusal is an ApiException with status 400 or 413.
 using System.Text.Json;
 
 namespace BrickVolley.GameServer.Api;
@@ -42,6 +42,7 @@ public sealed class RequestBody
             using JsonDocument doc = JsonDocument.Parse(utf8, new JsonDocumentOptions { MaxDepth = 8 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ApiException(400, "body must be a JSON object");
             var members = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            CheckText(doc.RootElement);
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
                 if (!members.TryAdd(p.Name, p.Value.Clone())) throw new ApiException(400, $"member {p.Name} appears twice");
@@ -51,6 +52,34 @@ public sealed class RequestBody
         catch (JsonException)
         {
             throw new ApiException(400, "body is not valid JSON");
+        }
+    }
+
+    // A JSON escape may spell half of a surrogate pair, which .NET text cannot hold.
+    private static void CheckText(JsonElement e)
+    {
+        try
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.String:
+                    _ = e.GetString();
+                    break;
+                case JsonValueKind.Array:
+                    foreach (JsonElement item in e.EnumerateArray()) CheckText(item);
+                    break;
+                case JsonValueKind.Object:
+                    foreach (JsonProperty p in e.EnumerateObject())
+                    {
+                        _ = p.Name;
+                        CheckText(p.Value);
+                    }
+                    break;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            throw new ApiException(400, "body has text that is not valid UTF-16");
         }
     }
 

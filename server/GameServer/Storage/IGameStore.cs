@@ -4,6 +4,9 @@ namespace BrickVolley.GameServer.Storage;
 
 public interface IGameStore : IDisposable
 {
+    /// <summary>The clock every quarter decision reads; one clock for every server on the store.</summary>
+    TimeProvider Clock { get; }
+
     /// <summary>The account of the hashed device token, created with <paramref name="country"/> when new.</summary>
     Account GetOrCreateAccount(string accountTokenHash, Country country, long now);
 

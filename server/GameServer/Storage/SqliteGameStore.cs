@@ -1,14 +1,20 @@
-// The game store on one SQLite file (created with its tables on first open), through one connection
-// that every call takes in turn. Depends on Microsoft.Data.Sqlite.
+// The game store on one SQLite file, created on first open and brought to the newest schema version
+// (PRAGMA user_version) at start. WAL journal: reads never wait behind a write. SQLite runs one
+// writer at a time; this process's writers queue for it on a gate (a handoff, where SQLite's own busy
+// retries would sleep), and another process on the file is waited for up to the command time-out.
+// Write transactions start IMMEDIATE. The tie-break values come from a counter row.
+using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
 namespace BrickVolley.GameServer.Storage;
 
-public sealed class SqliteGameStore : IGameStore
+public sealed class SqliteGameStore : SqlGameStore
 {
-    private const string Schema = """
-        PRAGMA journal_mode = WAL;
-        PRAGMA synchronous = NORMAL;
+    // Step n brings a file at version n to version n + 1; a file at version 0 may be new or from before
+    // versions were kept (its tables made by step 0's IF NOT EXISTS).
+    private static readonly string[] Migrations =
+    [
+        """
         CREATE TABLE IF NOT EXISTS accounts (
             uid INTEGER PRIMARY KEY AUTOINCREMENT,
             token_hash TEXT NOT NULL UNIQUE,
@@ -52,231 +58,105 @@ public sealed class SqliteGameStore : IGameStore
             score INTEGER NOT NULL,
             country_flag INTEGER NOT NULL,
             PRIMARY KEY (quarter_key, final_rank));
-        """;
+        """,
+        """
+        ALTER TABLE scores ADD COLUMN continent_id INTEGER NOT NULL DEFAULT 0;
+        UPDATE scores SET continent_id = (SELECT a.continent_id FROM accounts a WHERE a.uid = scores.uid);
+        CREATE INDEX scores_region ON scores (quarter_key, continent_id, score DESC, reached_seq);
+        CREATE TABLE counters (name TEXT PRIMARY KEY, value INTEGER NOT NULL);
+        INSERT INTO counters (name, value) SELECT 'reached_seq', COALESCE(MAX(reached_seq), 0) FROM scores;
+        CREATE TABLE zone_counts (quarter_key INTEGER PRIMARY KEY, members INTEGER NOT NULL);
+        INSERT INTO zone_counts (quarter_key, members) SELECT quarter_key, COUNT(*) FROM zones GROUP BY quarter_key;
+        CREATE INDEX hall_uid ON hall (quarter_key, uid);
+        """,
+    ];
 
-    private readonly object _gate = new();
-    private readonly SqliteConnection _db;
-    private int _noncesSincePrune;
+    private readonly string _connectionString;
+    private readonly Gate _writers = new();
 
-    public SqliteGameStore(string path)
+    /// <param name="clock">The clock every quarter decision reads (the system clock unless a test moves it).</param>
+    public SqliteGameStore(string path, TimeProvider? clock = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        Clock = clock ?? TimeProvider.System;
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder is not null) Directory.CreateDirectory(folder);
-        _db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        _db.Open();
-        Execute(Schema);
+        _connectionString = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true, DefaultTimeout = 30 }.ToString();
+        using DbConnection db = Open();
+        Execute(db, null, "PRAGMA journal_mode = WAL");
+        Migrate((SqliteConnection)db);
     }
 
-    public Account GetOrCreateAccount(string accountTokenHash, Country country, long now)
+    public override TimeProvider Clock { get; }
+
+    /// <summary>The schema version this code writes.</summary>
+    public static int SchemaVersion => Migrations.Length;
+
+    protected override string NextReachedSeq
+        => "(SELECT value FROM counters WHERE name = 'reached_seq') + 1";
+
+    protected override bool WriteScore(int uid, QuarterId quarter, int score, long now)
     {
-        lock (_gate)
+        // The counter and the score move in one write transaction, which SQLite runs one at a time.
+        using IDisposable? gate = WriteGate();
+        using DbConnection db = Open();
+        using DbTransaction tx = BeginWrite(db);
+        bool rose = Upsert(db, tx, uid, quarter, score, now);
+        if (rose) Execute(db, tx, "UPDATE counters SET value = value + 1 WHERE name = 'reached_seq'");
+        tx.Commit();
+        return rose;
+    }
+
+    protected override IDisposable? WriteGate() => _writers.Enter();
+
+    protected override DbConnection Open()
+    {
+        var db = new SqliteConnection(_connectionString);
+        db.Open();
+        using DbCommand cmd = Command(db, null, "PRAGMA synchronous = NORMAL");
+        cmd.ExecuteNonQuery();
+        return db;
+    }
+
+    // Microsoft.Data.Sqlite begins IMMEDIATE unless asked for a deferred transaction.
+    protected override DbTransaction BeginWrite(DbConnection db) => ((SqliteConnection)db).BeginTransaction(deferred: false);
+
+    public override void Dispose()
+    {
+        using (var mine = new SqliteConnection(_connectionString)) SqliteConnection.ClearPool(mine);
+        base.Dispose();
+    }
+
+    /// <summary>One writer at a time; disposing the ticket lets the next in.</summary>
+    private sealed class Gate
+    {
+        private readonly Lock _lock = new();
+
+        public IDisposable Enter()
         {
-            Execute("""
-                INSERT INTO accounts (token_hash, iso_code, continent_id, country_flag, created_at)
-                VALUES ($h, $iso, $continent, $flag, $now) ON CONFLICT (token_hash) DO NOTHING
-                """, ("$h", accountTokenHash), ("$iso", country.IsoCode), ("$continent", country.ContinentId),
-                ("$flag", country.Flag), ("$now", now));
-            return QueryAccount("token_hash = $key", accountTokenHash)!;
+            _lock.Enter();
+            return new Ticket(_lock);
         }
-    }
 
-    public Account? FindAccount(int uid)
-    {
-        lock (_gate) return QueryAccount("uid = $key", uid);
-    }
-
-    public void SetNickname(int uid, string nickname, long updatedAt)
-    {
-        lock (_gate)
-            Execute("UPDATE accounts SET nickname = $n, nickname_at = $t WHERE uid = $uid", ("$n", nickname), ("$t", updatedAt), ("$uid", uid));
-    }
-
-    public void SaveSession(string tokenHash, int uid, long expiresAt)
-    {
-        lock (_gate)
+        private sealed class Ticket(Lock held) : IDisposable
         {
-            Execute("INSERT OR REPLACE INTO sessions (token_hash, uid, expires_at) VALUES ($h, $uid, $e)",
-                ("$h", tokenHash), ("$uid", uid), ("$e", expiresAt));
-        }
-    }
+            private int _done;
 
-    public Session? FindSession(string tokenHash)
-    {
-        lock (_gate)
-        {
-            using SqliteCommand cmd = Command("SELECT uid, expires_at FROM sessions WHERE token_hash = $h", ("$h", tokenHash));
-            using SqliteDataReader r = cmd.ExecuteReader();
-            return r.Read() ? new Session(r.GetInt32(0), r.GetInt64(1)) : null;
-        }
-    }
-
-    public bool TryUseNonce(int uid, string nonce, long now, long forgetBefore)
-    {
-        lock (_gate)
-        {
-            if (++_noncesSincePrune >= 256)
+            public void Dispose()
             {
-                _noncesSincePrune = 0;
-                Execute("DELETE FROM nonces WHERE used_at < $t", ("$t", forgetBefore));
-                Execute("DELETE FROM sessions WHERE expires_at < $t", ("$t", forgetBefore));
-            }
-            return Execute("INSERT INTO nonces (uid, nonce, used_at) VALUES ($uid, $n, $t) ON CONFLICT DO NOTHING",
-                ("$uid", uid), ("$n", nonce), ("$t", now)) == 1;
-        }
-    }
-
-    public int EnterZone(int uid, QuarterId quarter, int zoneSize)
-    {
-        lock (_gate)
-        {
-            object? known = Scalar("SELECT zone_id FROM zones WHERE quarter_key = $q AND uid = $uid", ("$q", quarter.Key), ("$uid", uid));
-            if (known is long zone) return (int)zone;
-            long members = (long)Scalar("SELECT COUNT(*) FROM zones WHERE quarter_key = $q", ("$q", quarter.Key))!;
-            int assigned = (int)(members / zoneSize) + 1;
-            Execute("INSERT INTO zones (quarter_key, uid, zone_id) VALUES ($q, $uid, $z)", ("$q", quarter.Key), ("$uid", uid), ("$z", assigned));
-            return assigned;
-        }
-    }
-
-    public bool SubmitScore(int uid, QuarterId quarter, int score, long now)
-    {
-        lock (_gate)
-        {
-            long seq = (long)Scalar("SELECT COALESCE(MAX(reached_seq), 0) + 1 FROM scores")!;
-            return Execute("""
-                INSERT INTO scores (quarter_key, uid, score, reached_at, reached_seq) VALUES ($q, $uid, $s, $t, $seq)
-                ON CONFLICT (quarter_key, uid) DO UPDATE SET score = excluded.score, reached_at = excluded.reached_at,
-                    reached_seq = excluded.reached_seq
-                WHERE excluded.score > scores.score
-                """, ("$q", quarter.Key), ("$uid", uid), ("$s", score), ("$t", now), ("$seq", seq)) == 1;
-        }
-    }
-
-    public int? ScoreOf(int uid, QuarterId quarter)
-    {
-        lock (_gate)
-        {
-            object? s = Scalar("SELECT score FROM scores WHERE quarter_key = $q AND uid = $uid", ("$q", quarter.Key), ("$uid", uid));
-            return s is long v ? (int)v : null;
-        }
-    }
-
-    public IReadOnlyList<BoardEntry> Board(QuarterId quarter, int? continentId, int limit)
-    {
-        lock (_gate) return ReadBoard(quarter.Key, continentId, limit);
-    }
-
-    public void CloseQuartersBefore(QuarterId current)
-    {
-        lock (_gate)
-        {
-            var open = new List<int>();
-            using (SqliteCommand cmd = Command("""
-                SELECT DISTINCT quarter_key FROM scores WHERE quarter_key < $q
-                AND quarter_key NOT IN (SELECT quarter_key FROM closed_quarters) ORDER BY quarter_key
-                """, ("$q", current.Key)))
-            using (SqliteDataReader r = cmd.ExecuteReader())
-            {
-                while (r.Read()) open.Add(r.GetInt32(0));
-            }
-            foreach (int key in open)
-            {
-                Execute("BEGIN");
-                try
-                {
-                    foreach (BoardEntry e in ReadBoard(key, null, 3))
-                    {
-                        Execute("""
-                        INSERT INTO hall (quarter_key, final_rank, uid, nickname, score, country_flag)
-                        VALUES ($q, $rank, $uid, $n, $s, $flag)
-                        """, ("$q", key), ("$rank", e.Rank), ("$uid", e.Uid), ("$n", e.Nickname), ("$s", e.Score), ("$flag", e.CountryFlag));
-                    }
-                    Execute("INSERT INTO closed_quarters (quarter_key) VALUES ($q)", ("$q", key));
-                    Execute("COMMIT");
-                }
-                catch
-                {
-                    Execute("ROLLBACK");
-                    throw;
-                }
+                if (Interlocked.Exchange(ref _done, 1) == 0) held.Exit();
             }
         }
     }
 
-    public IReadOnlyList<HallEntry> Hall(int quarters)
+    private static void Migrate(SqliteConnection db)
     {
-        lock (_gate)
-        {
-            var list = new List<HallEntry>();
-            using SqliteCommand cmd = Command("""
-                SELECT quarter_key, final_rank, uid, nickname, score, country_flag FROM hall
-                WHERE quarter_key IN (SELECT quarter_key FROM closed_quarters ORDER BY quarter_key DESC LIMIT $n)
-                ORDER BY quarter_key DESC, final_rank
-                """, ("$n", quarters));
-            using SqliteDataReader r = cmd.ExecuteReader();
-            while (r.Read())
-            {
-                QuarterId q = QuarterId.FromKey(r.GetInt32(0));
-                list.Add(new HallEntry(q.Year, q.Number, r.GetInt32(1), r.GetInt32(2), r.GetString(3), r.GetInt32(4), r.GetInt32(5)));
-            }
-            return list;
-        }
-    }
-
-    public int FinalRank(int uid, QuarterId quarter)
-    {
-        lock (_gate)
-        {
-            object? rank = Scalar("SELECT final_rank FROM hall WHERE quarter_key = $q AND uid = $uid", ("$q", quarter.Key), ("$uid", uid));
-            return rank is long v ? (int)v : 0;
-        }
-    }
-
-    public void Dispose()
-    {
-        lock (_gate) _db.Dispose();
-    }
-
-    private List<BoardEntry> ReadBoard(int quarterKey, int? continentId, int limit)
-    {
-        var list = new List<BoardEntry>();
-        using SqliteCommand cmd = Command("""
-            SELECT s.uid, s.score, a.nickname, a.iso_code, a.country_flag FROM scores s JOIN accounts a ON a.uid = s.uid
-            WHERE s.quarter_key = $q AND ($c IS NULL OR a.continent_id = $c)
-            ORDER BY s.score DESC, s.reached_seq, s.uid LIMIT $n
-            """, ("$q", quarterKey), ("$c", continentId), ("$n", limit));
-        using SqliteDataReader r = cmd.ExecuteReader();
-        while (r.Read()) list.Add(new BoardEntry(list.Count + 1, r.GetInt32(0), r.GetInt32(1), r.GetString(2), r.GetString(3), r.GetInt32(4)));
-        return list;
-    }
-
-    private Account? QueryAccount(string where, object key)
-    {
-        using SqliteCommand cmd = Command(
-            "SELECT uid, nickname, iso_code, continent_id, country_flag, level, created_at FROM accounts WHERE " + where, ("$key", key));
-        using SqliteDataReader r = cmd.ExecuteReader();
-        if (!r.Read()) return null;
-        return new Account(r.GetInt32(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5), r.GetInt64(6));
-    }
-
-    private SqliteCommand Command(string sql, params (string Name, object? Value)[] args)
-    {
-        SqliteCommand cmd = _db.CreateCommand();
-        cmd.CommandText = sql;
-        foreach ((string name, object? value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        return cmd;
-    }
-
-    private int Execute(string sql, params (string Name, object? Value)[] args)
-    {
-        using SqliteCommand cmd = Command(sql, args);
-        return cmd.ExecuteNonQuery();
-    }
-
-    private object? Scalar(string sql, params (string Name, object? Value)[] args)
-    {
-        using SqliteCommand cmd = Command(sql, args);
-        return cmd.ExecuteScalar();
+        using SqliteTransaction tx = db.BeginTransaction(deferred: false);
+        int version = Convert.ToInt32(Scalar(db, tx, "PRAGMA user_version"));
+        if (version > Migrations.Length)
+            throw new InvalidOperationException($"the database has schema version {version}, newer than this server's {Migrations.Length}");
+        for (int step = version; step < Migrations.Length; step++) Execute(db, tx, Migrations[step]);
+        Execute(db, tx, $"PRAGMA user_version = {Migrations.Length}");
+        tx.Commit();
     }
 }

@@ -92,7 +92,7 @@ public sealed class LeagueTests : OnlineTestBase
     }
 
     [Fact]
-    public void A_finished_quarter_moves_into_the_hall_and_its_scores_are_refused()
+    public void A_finished_quarter_moves_into_the_hall_and_the_next_best_goes_to_the_new_quarter()
     {
         StartServer();
         GUserData data = SignIn();
@@ -104,8 +104,8 @@ public sealed class LeagueTests : OnlineTestBase
         PumpIdle();
         List();
 
-        Assert.True(Logs.Has(LogLevel.Info, "RankAdjust:409:"));
-        Assert.Equal(0, data.DRank.LocalRankNumber());
+        Assert.Equal((1, 700), (data.DRank.LocalRankNumber(), data.DRank.LocalRankItem(1).quarter_pass));
+        Assert.Equal(4, data.DRank.EnterData.info_quarter_rank.quarter_current);
         Assert.Equal((2025, 3), (data.DRank.HallRankItem(0).Year, data.DRank.HallRankItem(0).Quarter));
         Assert.Equal((data.DNet.UID, 640, 1), (data.DRank.HallRankItem(0).Items[0].uid, data.DRank.HallRankItem(0).Items[0].total_level,
             data.DRank.HallRankItem(0).Items[0].final_rank));
@@ -183,6 +183,36 @@ public sealed class LeagueTests : OnlineTestBase
 
         Assert.Equal(secondsLeft, data.DRank.RankingRemindTime());
         Assert.Equal(expected, data.DRank.RankingRemindTimeStr());
+    }
+
+    public static TheoryData<string, int, int, int> RollOvers => new()
+    {
+        // case, device and server clock (seconds from the quarter's end), adjust calls the server sees
+        { "both clocks in the old quarter", -60, -60, 1 },
+        { "the device clock has passed the end", 60, 60, 1 },
+        { "only the server's quarter has ended", -60, 60, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RollOvers))]
+    public void A_best_reached_after_the_quarter_ended_reaches_the_new_board(string name, int device, int server, int adjusts)
+    {
+        var serverClock = new BrickVolley.Game.Tests.Support.FixedClock(Start, TimeSpan.Zero);
+        Server = new TestGameServer(serverClock, NetHttpConfig.Instance.ServerKey);
+        NetHttpConfig.SetHostOverride(Server.BaseUri);
+        GUserData data = SignIn();
+        QuarterId old = QuarterId.Of(Start);
+        Assert.Equal(old.EndStamp, data.DRank.EnterData.info_quarter_rank.quarter_end_stamp);
+
+        Clock.Now = DateTimeOffset.FromUnixTimeSeconds(old.EndStamp + device);
+        serverClock.Now = DateTimeOffset.FromUnixTimeSeconds(old.EndStamp + server);
+        data.DBattle.BestScore = 640;
+        PumpIdle();
+
+        QuarterId expected = server < 0 ? old : QuarterId.FromKey(old.Key + 1);
+        Assert.True(Server.Store.ScoreOf(data.DNet.UID, expected) == 640, $"{name}: not on the {expected} board");
+        Assert.True(adjusts == Server.Count("/act_rank/index/adjust"), name);
+        Assert.Equal(expected.Number, data.DRank.EnterData.info_quarter_rank.quarter_current);
     }
 
     private void List()

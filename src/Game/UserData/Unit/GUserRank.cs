@@ -1,6 +1,8 @@
 // The player's standing in the quarterly leagues, for this run only (nothing of it is saved): the
 // league state asked for after sign-in, the boards fetched when the rank screen opens, the hall of fame
 // grouped by quarter (newest first), new best scores uploaded, and the time left in the quarter.
+// A best reached after the quarter ended (by the device clock, or as the server answers) goes to the
+// new quarter: the league state is fetched again and the upload sent once more.
 // Board entry i (from 0) is rank i + 1. Lookups outside a list give an empty entry. Times are Unix
 // seconds. Main thread only. Depends on GUserBase, GUserData (DNet, DBattle), OrvHttpApi, GTimeStamp, GLog.
 using System.Globalization;
@@ -44,14 +46,7 @@ public sealed class GUserRank : GUserBase
     /// <summary>True once the boards have arrived in this run.</summary>
     public bool IsRankListData { get; private set; }
 
-    public void RequestRankEnter()
-    {
-        OrvHttpApi.Instance.RankEnterJudge(new RequestRankEnter(), reply =>
-        {
-            _dataEnter = reply;
-            IsEnterData = true;
-        }, error => GLog.Log("RankEnter:" + error));
-    }
+    public void RequestRankEnter() => RefreshThen(() => { });
 
     public void DoForFirstAuth() => RequestRankEnter();
 
@@ -85,6 +80,9 @@ public sealed class GUserRank : GUserBase
         });
     }
 
+    /// <summary>Envelope code of a score sent for a quarter that is over.</summary>
+    public const int QuarterClosedCode = 409;
+
     /// <summary>Uploads a new best Endless score; skipped (for good) while the device is offline.</summary>
     public void UploadScore(int _score)
     {
@@ -93,16 +91,43 @@ public sealed class GUserRank : GUserBase
         if (net is null) return;
         net.CheckTokenValid(_ =>
         {
-            var req = new RequestRankAdjust
-            {
-                zone_id = _dataEnter.info_current_rank?.league_zone_id ?? 0,
-                league_cups = 0,
-                quarter_pass = _score,
-                quarter = _dataEnter.info_quarter_rank?.quarter_current ?? 0,
-            };
-            OrvHttpApi.Instance.RankAdjust(req, _ => GLog.Log("RankAdjust Success:"), error => GLog.Log("RankAdjust:" + error));
+            if (QuarterOver()) RefreshThen(() => SendScore(_score, retry: false));
+            else SendScore(_score, retry: true);
         });
     }
+
+    private bool QuarterOver()
+    {
+        long end = _dataEnter.info_quarter_rank?.quarter_end_stamp ?? 0;
+        return end > 0 && GTimeStamp.UTCTimeSecondInt() >= end;
+    }
+
+    private void SendScore(int score, bool retry)
+    {
+        var req = new RequestRankAdjust
+        {
+            zone_id = _dataEnter.info_current_rank?.league_zone_id ?? 0,
+            league_cups = 0,
+            quarter_pass = score,
+            quarter = _dataEnter.info_quarter_rank?.quarter_current ?? 0,
+        };
+        OrvHttpApi.Instance.RankAdjust(req, _ => GLog.Log("RankAdjust Success:"), error =>
+        {
+            GLog.Log("RankAdjust:" + error);
+            // The queue reports an envelope refusal as "{code}:{info}".
+            if (retry && error.StartsWith(QuarterClosedCode.ToString(CultureInfo.InvariantCulture) + ":", StringComparison.Ordinal))
+                RefreshThen(() => SendScore(score, retry: false));
+        });
+    }
+
+    /// <summary>Fetches the league state again, then runs <paramref name="next"/> (not when the fetch fails).</summary>
+    private void RefreshThen(Action next)
+        => OrvHttpApi.Instance.RankEnterJudge(new RequestRankEnter(), reply =>
+        {
+            _dataEnter = reply;
+            IsEnterData = true;
+            next();
+        }, error => GLog.Log("RankEnter:" + error));
 
     public List<RankQuarterItem> LocalRank() => _dataRank.list_quarter ??= [];
 

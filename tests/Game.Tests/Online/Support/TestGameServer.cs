@@ -22,7 +22,9 @@ public sealed class TestGameServer : IAsyncDisposable, IDisposable
         _ownsFolder = folder is null;
         _folder = folder ?? new TempFolder();
         DatabasePath = Path.Combine(_folder.Path, "server.db");
-        string[] args = ["--port", "0", "--db", DatabasePath, "--key", serverKey, "--game-id", GameId.ToString(), "--Logging:LogLevel:Default=Warning", .. extraArgs];
+        string[] args = ["--port", "0", "--db", DatabasePath, "--key", serverKey, "--game-id", GameId.ToString(), "--Logging:LogLevel:Default=Warning",
+            // no rate limits unless a test sets them: bursts from one loopback address are the point of some tests
+            "--GameServer:TokenRequestsPerSecond=0", "--GameServer:AddressRequestsPerSecond=0", .. extraArgs];
         _app = GameServerApp.Create(args, clock);
         _app.Use(async (ctx, next) =>
         {
