@@ -37,9 +37,8 @@ public sealed class GConfigBattle : GSingletonScriptableObject<GConfigBattle>
     /// blue-yellow cannot be told apart, each with a number colour that reads against it.</summary>
     public GridColor[] SafeGridColors = [];
 
-    /// <summary>The steps bricks show now: the colour-safe ones when the player asked for them (and they exist).</summary>
-    public GridColor[] ActiveGridColors =>
-        SafeGridColors.Length > 0 && GUserData.Instance?.DOptions.Data.SafeColors == true ? SafeGridColors : GridColors;
+    /// <summary>The steps bricks show: the colour-safe ones when asked for (and they exist).</summary>
+    public GridColor[] GridColorsFor(bool _safe) => _safe && SafeGridColors.Length > 0 ? SafeGridColors : GridColors;
 
     public LegoInfo[] LegoInfos = [];
 

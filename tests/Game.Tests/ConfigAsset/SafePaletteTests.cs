@@ -49,9 +49,9 @@ public sealed class SafePaletteTests : GameTestBase
     public void TheSwitchPicksTheSafeSteps()
     {
         GUserData data = new GameObject("data").AddComponent<GUserData>();
-        Assert.Same(GConfigBattle.Instance.GridColors, GConfigBattle.Instance.ActiveGridColors);
+        Assert.Same(GConfigBattle.Instance.GridColors, GridLego.ActiveGridColors);
         data.DOptions.SetSafeColors(true);
-        Assert.Same(GConfigBattle.Instance.SafeGridColors, GConfigBattle.Instance.ActiveGridColors);
+        Assert.Same(GConfigBattle.Instance.SafeGridColors, GridLego.ActiveGridColors);
     }
 
     private static double[] Simulate(double[] m, Color l)

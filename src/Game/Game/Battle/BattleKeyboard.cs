@@ -39,8 +39,8 @@ public class BattleKeyboard : Behaviour
 
     protected override void Update()
     {
-        EventSystem.current.keyNavigation = UIManager.Instance is { } screens && screens.IsOpenUI()
-            || UIGuid.Instance?.HoleMask is { IsShow: true };
+        // Keys move the focus while a screen is up (a guide's hole claims them too, after this).
+        EventSystem.current.keyNavigation = UIManager.Instance is { } screens && screens.IsOpenUI();
         Checkerboard? board = Checkerboard.Instance;
         BallManager? balls = board?.Balls;
         if (board is null || balls is null || board.Operation is { IsEnable: false } || Time.timeScale == 0) return;

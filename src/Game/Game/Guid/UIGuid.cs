@@ -34,6 +34,12 @@ public sealed class UIGuid : GSingletonInScene<UIGuid>
         BattleLinks.ActionGuidStart = _battleLink;
     }
 
+    // While the hole is up its button takes the keys' focus, even in a battle that keeps the keys for itself.
+    protected override void LateUpdate()
+    {
+        if (_hole is { IsShow: true }) EventSystem.current.keyNavigation = true;
+    }
+
     protected override void OnDestroy()
     {
         if (_battleLink is not null && BattleLinks.ActionGuidStart == _battleLink) BattleLinks.ActionGuidStart = null;

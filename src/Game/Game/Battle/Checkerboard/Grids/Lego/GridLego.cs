@@ -76,10 +76,14 @@ public partial class GridLego : GridBase
         return Math.Clamp(i, 0, _colors - 1);
     }
 
+    /// <summary>The colour steps bricks show now: the colour-safe ones when the player asked for them.</summary>
+    public static GConfigBattle.GridColor[] ActiveGridColors =>
+        GConfigBattle.Instance.GridColorsFor(GUserData.Instance?.DOptions.Data.SafeColors == true);
+
     public virtual void UpateColor(int _t)
     {
         ColorTarget = _t;
-        GConfigBattle.GridColor[] colors = GConfigBattle.Instance.ActiveGridColors;
+        GConfigBattle.GridColor[] colors = ActiveGridColors;
         if (colors.Length == 0) return;
         GConfigBattle.GridColor c = colors[ColorIndex(Life, _t, colors.Length)];
         if (_meshRenderer is not null) _meshRenderer.color = c.RenderColor;
@@ -87,7 +91,7 @@ public partial class GridLego : GridBase
     }
 
     /// <summary>The palette index the brick shows now.</summary>
-    public int ColorIndexNow => ColorIndex(Life, ColorTarget, GConfigBattle.Instance.ActiveGridColors.Length);
+    public int ColorIndexNow => ColorIndex(Life, ColorTarget, ActiveGridColors.Length);
 
     public override void DoColldier()
     {
