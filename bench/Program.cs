@@ -6,6 +6,7 @@
 // also names the types allocated.
 using System.Diagnostics;
 using BenchmarkDotNet.Running;
+using BrickVolley.Engine;
 
 namespace BrickVolley.Bench;
 
@@ -29,12 +30,14 @@ public static class Program
         double solverMs = watch.Elapsed.TotalMilliseconds / _frames;
         using var battle = new BattleField(_balls);
         long bytes = BattleBenchmarks.CountAllocatedBytes(battle, 200);
+        int sorts = RenderPipeline.Sorts;
         using AllocationSampler? sampler = _types ? new AllocationSampler { On = true } : null;
         watch.Restart();
         bytes = BattleBenchmarks.CountAllocatedBytes(battle, _frames);
         double frameMs = watch.Elapsed.TotalMilliseconds / _frames;
         Console.WriteLine($"{_balls} balls: frame {frameMs:F3} ms, solver {solverMs:F3} ms, ratio {frameMs / solverMs:F2}, "
-            + $"{bytes / (double)_frames:F1} B/frame ({bytes} B over {_frames} frames), {battle.BallsInFlight} in flight");
+            + $"{bytes / (double)_frames:F1} B/frame ({bytes} B over {_frames} frames), {battle.BallsInFlight} in flight, "
+            + $"{(RenderPipeline.Sorts - sorts) / (double)_frames:F2} renderer sorts/frame");
         if (sampler is not null)
         {
             sampler.On = false;

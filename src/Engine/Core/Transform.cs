@@ -1,5 +1,7 @@
 // Position, rotation (Euler degrees about x, y, z) and scale of a scene object, local to its parent,
 // with the world matrix computed lazily. World units; 2D games use x/y and rotation about z.
+// DepthEpoch moves whenever a change may move some object's world z, so renderers are re-sorted
+// only then.
 // Depends on GameObject, World.
 using System.Numerics;
 
@@ -17,6 +19,11 @@ public class Transform : Component
     private bool _worldDirty = true;
     private int _worldStamp;
     private static int s_stamp;
+
+    /// <summary>Bumped by any change that may move a world z: a local z, a tilt out of the plane, a z scale, a parent.</summary>
+    internal static int DepthEpoch;
+
+    private bool Tilted => _localEuler.x != 0 || _localEuler.y != 0;
 
     public Transform? parent
     {
@@ -43,26 +50,49 @@ public class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            if (value.z != _localPosition.z) DepthEpoch++;
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Local rotation as Euler degrees; returns what was set.</summary>
     public Vector3 localEulerAngles
     {
         get => _localEuler;
-        set { _localEuler = value; _localRotation = Quaternion.Euler(value); MarkDirty(); }
+        set
+        {
+            if (Tilted || value.x != 0 || value.y != 0) DepthEpoch++;
+            _localEuler = value;
+            _localRotation = Quaternion.Euler(value);
+            MarkDirty();
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = value; _localEuler = value.eulerAngles; MarkDirty(); }
+        set
+        {
+            bool wasTilted = Tilted;
+            _localRotation = value;
+            _localEuler = value.eulerAngles;
+            if (wasTilted || Tilted) DepthEpoch++;
+            MarkDirty();
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (value.z != _localScale.z || Tilted) DepthEpoch++;
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 position
@@ -134,9 +164,13 @@ public class Transform : Component
 
     private void RecomputeWorld()
     {
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale.x, _localScale.y, _localScale.z)
-            * Matrix4x4.CreateFromQuaternion(_localRotation.Value)
-            * Matrix4x4.CreateTranslation(_localPosition.x, _localPosition.y, _localPosition.z);
+        // Scale * rotation * translation, composed directly: the rotation's rows scaled, the position as the last row.
+        Matrix4x4 local = _localRotation.Value.IsIdentity ? Matrix4x4.Identity : Matrix4x4.CreateFromQuaternion(_localRotation.Value);
+        float sx = _localScale.x, sy = _localScale.y, sz = _localScale.z;
+        local.M11 *= sx; local.M12 *= sx; local.M13 *= sx;
+        local.M21 *= sy; local.M22 *= sy; local.M23 *= sy;
+        local.M31 *= sz; local.M32 *= sz; local.M33 *= sz;
+        local.M41 = _localPosition.x; local.M42 = _localPosition.y; local.M43 = _localPosition.z;
         _localToWorld = _parent is null ? local : local * _parent.localToWorldMatrix;
         _worldDirty = false;
         _worldStamp = ++s_stamp;
@@ -217,6 +251,7 @@ public class Transform : Component
 
         go.RootScene = null;
         _parent = newParent;
+        DepthEpoch++;
         if (newParent is null)
         {
             go.RootScene = scene;
@@ -311,10 +346,12 @@ public class Transform : Component
     {
         _parent?._children.Remove(this);
         _parent = null;
+        DepthEpoch++;
     }
 
     private void MarkDirtyForce()
     {
+        DepthEpoch++;
         _worldDirty = false;
         MarkDirty();
     }

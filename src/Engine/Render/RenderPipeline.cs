@@ -2,7 +2,8 @@
 // overlays (canvases) in their sort order. Registries are filled by the components themselves when
 // they become active. Renderers sort by sortingOrder, then larger z first, then creation. The sort
 // is kept between frames and redone only when a renderer comes or goes or changes its order or its
-// depth (a frame compares each renderer's z with the one it was sorted by), with buffers kept
+// depth (after a transform change that may move a z, a frame compares each renderer's z with the
+// one it was sorted by), with buffers kept
 // between frames, so a steady frame allocates nothing.
 using System.Numerics;
 
@@ -89,6 +90,7 @@ public static partial class RenderPipeline
     private static readonly Comparison<SortKey> ByKey = CompareKeys;
     private static bool s_sortDirty = true;
     private static int s_sortedCount;
+    private static int s_sortedEpoch;
     private static readonly HashSet<object> FailedDrawers = new(ReferenceEqualityComparer.Instance);
     private static SortKey[] s_sorted = new SortKey[64];
     private static Camera[] s_cameras = new Camera[4];
@@ -173,6 +175,8 @@ public static partial class RenderPipeline
         int n = Renderers.Count;
         if (!s_sortDirty)
         {
+            if (s_sortedEpoch == Transform.DepthEpoch) return n;
+            s_sortedEpoch = Transform.DepthEpoch;
             for (int i = 0; i < n; i++)
             {
                 ref SortKey k = ref s_sorted[i];
@@ -194,6 +198,7 @@ public static partial class RenderPipeline
         s_sortedCount = n;
         s_sorted.AsSpan(0, n).Sort(ByKey);
         s_sortDirty = false;
+        s_sortedEpoch = Transform.DepthEpoch;
         Sorts++;
         return n;
     }
