@@ -1,6 +1,7 @@
 // Turns the command line into AppOptions: "--name value" or "--name=value"; numbers in invariant
 // form. An unknown option or a bad value gives an error text and no options.
 using System.Globalization;
+using BrickVolley.Engine;
 
 namespace BrickVolley.App;
 
@@ -18,6 +19,8 @@ public static class AppOptionsParser
           --level N           start Level mode at level N (1 or more)
           --server URL        use this game server (http or https)
           --scene NAME        start at this scene instead (EngineDemo, UIDemo, …: for checking one part)
+          --stats FILE        write frame statistics (JSON) to FILE at the end of the run
+          --msaa MODE         window multisampling: auto (on where OpenGL runs on a GPU), on or off
           --help              print this text
         """;
 
@@ -53,7 +56,7 @@ public static class AppOptionsParser
                     continue;
             }
 
-            if (name is not ("--data-dir" or "--seconds" or "--seed" or "--screenshot" or "--level" or "--server" or "--scene"))
+            if (name is not ("--data-dir" or "--seconds" or "--seed" or "--screenshot" or "--level" or "--server" or "--scene" or "--stats" or "--msaa"))
             {
                 error = $"Unknown option '{arg}'.";
                 return null;
@@ -102,6 +105,21 @@ public static class AppOptionsParser
                 case "--scene":
                     if (string.IsNullOrWhiteSpace(value)) return Fail(name, value, "a scene name", out error);
                     o = o with { Scene = value };
+                    break;
+                case "--stats":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail(name, value, "a file name", out error);
+                    o = o with { Stats = value };
+                    break;
+                case "--msaa":
+                    MsaaMode? mode = value.ToLowerInvariant() switch
+                    {
+                        "auto" => MsaaMode.Auto,
+                        "on" => MsaaMode.On,
+                        "off" => MsaaMode.Off,
+                        _ => null,
+                    };
+                    if (mode is null) return Fail(name, value, "auto, on or off", out error);
+                    o = o with { Msaa = mode.Value };
                     break;
             }
         }

@@ -1,4 +1,5 @@
-// The windowed host: a resizable Raylib window (MSAA 4x, vsync, 60 fps by default) that letterboxes
+// The windowed host: a resizable Raylib window (vsync, 60 fps by default; 4x MSAA where OpenGL runs
+// on a GPU, or as the options say) that letterboxes
 // the portrait viewport. Each frame it reads the window's input, runs the shared frame code with
 // the real time since the previous frame, draws through RaylibGraphics and shows the frame; closing
 // the window asks the application to quit. It can quit after a number of engine-clock seconds and
@@ -34,7 +35,8 @@ public sealed class WindowHost : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             ConfigFlags flags = ConfigFlags.ResizableWindow;
             if (_options.VSync) flags |= ConfigFlags.VSyncHint;
-            if (_options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+            Multisampled = _options.Msaa == MsaaMode.On || (_options.Msaa == MsaaMode.Auto && X11DisplayProbe.HasGpuRendering());
+            if (Multisampled) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(Math.Max(1, _options.WindowWidth), Math.Max(1, _options.WindowHeight), _options.Title);
         }
@@ -55,6 +57,9 @@ public sealed class WindowHost : IDisposable
     }
 
     public WindowHostOptions Options => _options;
+
+    /// <summary>Whether the window asked for 4x multisampling.</summary>
+    public bool Multisampled { get; }
 
     /// <summary>The backend the frames draw through.</summary>
     public IGraphics Graphics => _graphics;

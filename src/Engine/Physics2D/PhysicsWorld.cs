@@ -81,6 +81,17 @@ internal sealed class PhysicsWorld
 
     public int ShapeCount => _shapeCount;
     public int BallCount => _ballCount;
+
+    /// <summary>Balls that move and meet things (not switched off).</summary>
+    public int SimulatedBallCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (int c in _ballsOnLayer) n += c;
+            return n;
+        }
+    }
     public int EventCount => _eventCount;
 
     /// <summary>Events since the last <see cref="ClearEvents"/>, in the order they happened.</summary>
