@@ -37,7 +37,8 @@ public static class Program
         double frameMs = watch.Elapsed.TotalMilliseconds / _frames;
         Console.WriteLine($"{_balls} balls: frame {frameMs:F3} ms, solver {solverMs:F3} ms, ratio {frameMs / solverMs:F2}, "
             + $"{bytes / (double)_frames:F1} B/frame ({bytes} B over {_frames} frames), {battle.BallsInFlight} in flight, "
-            + $"{(RenderPipeline.Sorts - sorts) / (double)_frames:F2} renderer sorts/frame");
+            + $"{(RenderPipeline.Sorts - sorts) / (double)_frames:F2} renderer sorts/frame, "
+            + $"{battle.Host.Graphics.DrawCalls} graphics calls and {battle.Host.Graphics.Batches} draw calls in the last frame");
         if (sampler is not null)
         {
             sampler.On = false;

@@ -126,7 +126,7 @@ public sealed class WindowHost : IDisposable
                 _graphics.SaveScreenshot(Path.Combine(folder, name));
             }
             _graphics.Present();
-            FramesShown++;
+            if (FramesShown++ == 0) ReportFirstFrame();
             if (Application.targetFrameRate != pacedAt && Application.targetFrameRate > 0)
             {
                 pacedAt = Application.targetFrameRate;
@@ -136,6 +136,17 @@ public sealed class WindowHost : IDisposable
         }
         return HostLoop.Finish();
     }
+
+    /// <summary>Start-up time: from the process's start to the first frame shown, in the log.</summary>
+    private static void ReportFirstFrame()
+    {
+        using Process self = Process.GetCurrentProcess();
+        FirstFrameSeconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        Log.Info($"First frame shown {FirstFrameSeconds * 1000:F0} ms after the process started.");
+    }
+
+    /// <summary>Seconds from the process's start to the first frame shown (0 before it).</summary>
+    public static double FirstFrameSeconds { get; private set; }
 
     /// <summary>Releases the GPU copies and closes the window.</summary>
     public void Dispose()
