@@ -92,6 +92,7 @@ public static class Program
 
         if (options.Headless) return SaveStats(options, new HeadlessHost().Run(options.Seconds));
 
+        StartupWarmUp.Begin();
         using var host = new WindowHost(new WindowHostOptions
         {
             Title = "Brick Volley",

@@ -1,7 +1,8 @@
 // A picture: its size in pixels, where it came from, and (when decoded) its RGBA pixels. The
 // Raylib backend uploads it to the GPU on first draw; the headless backend needs only the size.
 // PNG files are decoded natively (by the window library's decoder, several times faster at start-up);
-// JPEG files, and anything the native decoder refuses, in managed code (StbImageSharp).
+// JPEG files, and anything the native decoder refuses, in managed code (StbImageSharp). Prefetch
+// decodes a file on a worker thread ahead of time; the next load of that file takes the result.
 using Raylib_cs;
 using StbImageSharp;
 
@@ -34,8 +35,24 @@ public sealed class Texture
     /// <summary>The backend's own handle (a GPU texture), created on first draw.</summary>
     internal object? BackendHandle { get; set; }
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Texture?>> Prefetched = new();
+
+    /// <summary>Starts decoding a file on a worker thread (say, while the window opens); the next
+    /// <see cref="LoadFromFile"/> of the same path takes the result, waiting for it if need be.</summary>
+    public static void Prefetch(string path)
+    {
+        string key = Path.GetFullPath(path);
+        Prefetched.GetOrAdd(key, k => Task.Run(() => Decode(k)));
+    }
+
     /// <summary>Decodes a PNG or JPEG file into an RGBA texture; null with a log line when it cannot.</summary>
     public static Texture? LoadFromFile(string path)
+    {
+        if (!Prefetched.IsEmpty && Prefetched.TryRemove(Path.GetFullPath(path), out Task<Texture?>? ready)) return ready.GetAwaiter().GetResult();
+        return Decode(path);
+    }
+
+    private static Texture? Decode(string path)
     {
         byte[] data;
         try
