@@ -19,11 +19,16 @@ public class BattleBenchmarks
     [Params(100, 500, 1000, 2000)]
     public int Balls;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Target = nameof(SolverStep))]
+    public void SetupSolver()
     {
         _solver = new PhysicsField(Balls, 26.0);
         for (int i = 0; i < 600; i++) _solver.Step();
+    }
+
+    [GlobalSetup(Target = nameof(Frame))]
+    public void SetupBattle()
+    {
         _battle = new BattleField(Balls);
         long bytes = CountAllocatedBytes(_battle, AllocationFrames);
         Console.WriteLine($"// Battle with {Balls} balls: {bytes} bytes allocated over {AllocationFrames} running frames.");
@@ -39,7 +44,7 @@ public class BattleBenchmarks
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    [GlobalCleanup]
+    [GlobalCleanup(Target = nameof(Frame))]
     public void Cleanup() => _battle.Dispose();
 
     [Benchmark(Baseline = true)]

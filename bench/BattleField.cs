@@ -1,7 +1,9 @@
-// A running Endless battle on the headless host with a fixed number of balls in flight: 42 bricks
-// that never break, a floor that does not catch, so the count stays put. The idle ad is held off
-// before every frame and each frame checks that game time moved, so a benchmark never measures a
-// paused game. Frames are 1/60 s of engine time.
+// A running Endless battle with a fixed number of balls in flight: 42 bricks that never break, a
+// floor that does not catch, so the count stays put. Prepare builds it one frame at a time (so the
+// headless host or a window can drive it); the headless field runs it on a HeadlessHost, holds the
+// idle ad off before every frame and checks that game time moved, so a benchmark never measures a
+// paused game. Frames are 1/60 s of engine time headless.
+using System.Collections;
 using BrickVolley.Engine;
 using BrickVolley.Game;
 using BrickVolley.Game.GTable;
@@ -17,23 +19,54 @@ public sealed class BattleField : IDisposable
 
     public BattleField(int balls)
     {
-        Log.ConsoleEnabled = false;
-        _dataDir = Path.Combine(Path.GetTempPath(), "bv-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dataDir);
-        DataPaths.SetOverride(_dataDir);
+        _dataDir = BeginRun();
+        _host = new HeadlessHost();
+        BattleScene.Register();
+        var prepared = new Prepared();
+        IEnumerator steps = Prepare(balls, prepared);
+        for (int i = 0; i < 600 * 60 && steps.MoveNext(); i++) Frame(prepared.Ads);
+        Require(prepared.Balls is not null && prepared.Ads is not null, "the battle never came up");
+        _ads = prepared.Ads!;
+        _balls = prepared.Balls!;
+        for (int i = 0; i < 600; i++) Frame();
+        Require(BallsInFlight == balls, $"{balls} balls in flight (found {BallsInFlight})");
+    }
+
+    public HeadlessHost Host => _host;
+
+    public int BallsInFlight => _balls.BallsOut.Count;
+
+    /// <summary>What Prepare found once the balls fly.</summary>
+    public sealed class Prepared
+    {
+        public BallManager? Balls;
+        public GUserAds? Ads;
+    }
+
+    /// <summary>A fresh engine, player data in a new temporary folder (returned), a fixed random seed.</summary>
+    public static string BeginRun()
+    {
+        Log.ConsoleEnabled = Environment.GetEnvironmentVariable("BV_BENCH_LOG") == "1";
+        string dataDir = Path.Combine(Path.GetTempPath(), "bv-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        DataPaths.SetOverride(dataDir);
         EngineLoop.Reset();
         GSingletonRegistry.ResetAll();
         RandomSource.Seed(1);
-        _host = new HeadlessHost();
-        BattleScene.Register();
+        return dataDir;
+    }
+
+    /// <summary>Steps of the set-up, one frame each: the battle scene, the bricks, every ball fired and turned.</summary>
+    public static IEnumerator Prepare(int balls, Prepared into)
+    {
         GUserData data = GUserData.Instance!;
-        Require(_host.RunUntil(() => data.IsInit, 10), "player data");
+        while (!data.IsInit) yield return null;
         foreach (GuidType guide in Enum.GetValues<GuidType>())
             if (guide != GuidType.None && !data.DGuid.IsFinishGuid(guide)) data.DGuid.FinishGuid(guide);
-        _ads = data.DADS;
+        into.Ads = data.DADS;
         data.DBattle.CurrentMode = GUserBattle.GameMode.Endless;
         SceneManager.LoadScene(GSceneKey.BattleScene);
-        Require(_host.RunUntil(() => BattleManager.Instance is { IsStarted: true }, 10), "battle start");
+        while (BattleManager.Instance is not { IsStarted: true }) yield return null;
 
         Checkerboard board = Checkerboard.Instance!;
         var cells = new List<GUserBattle.GridInfo>();
@@ -45,28 +78,24 @@ public sealed class BattleField : IDisposable
         board.Grids!.LoadData(9, cells);
         foreach (WallItem wall in board.Walls!.Walls) wall.IsBottom = false;
 
-        _balls = board.Balls!;
-        _balls.AddBallAddShowNumber(balls - _balls.BallNumber);
-        _balls.DoBallShow(new Vector2(0.3f, 1f));
-        for (int i = 0; i < 600 * 60 && _balls.FiredThisShot < balls; i++) Frame();
-        Require(_balls.FiredThisShot == balls, $"all {balls} balls fired (fired {_balls.FiredThisShot})");
-        foreach (Ball ball in _balls.BallsOut)
+        BallManager manager = board.Balls!;
+        manager.AddBallAddShowNumber(balls - manager.BallNumber);
+        manager.DoBallShow(new Vector2(0.3f, 1f));
+        while (manager.FiredThisShot < balls) yield return null;
+        foreach (Ball ball in manager.BallsOut)
         {
             float a = RandomSource.Range(10f, 170f) * Mathf.Deg2Rad;
             ball.SetBallMoveDirection(new Vector2(MathF.Cos(a), MathF.Sin(a)));
         }
-        for (int i = 0; i < 600; i++) Frame();
-        Require(BallsInFlight == balls, $"{balls} balls in flight (found {BallsInFlight})");
+        into.Balls = manager;
     }
 
-    public HeadlessHost Host => _host;
-
-    public int BallsInFlight => _balls.BallsOut.Count;
-
     /// <summary>One frame of the running battle; throws when game time stood still.</summary>
-    public void Frame()
+    public void Frame() => Frame(_ads);
+
+    private void Frame(GUserAds? ads)
     {
-        _ads.ResetNoTouchTime();
+        ads?.ResetNoTouchTime();
         double before = Time.TimeAsDouble;
         _host.Step();
         if (Time.TimeAsDouble <= before)
@@ -78,13 +107,16 @@ public sealed class BattleField : IDisposable
         if (!_ok) throw new InvalidOperationException($"Battle benchmark set-up failed: {_what}.");
     }
 
-    public void Dispose()
+    public void Dispose() => EndRun(_dataDir);
+
+    /// <summary>Empties the engine and removes the run's data folder.</summary>
+    public static void EndRun(string dataDir)
     {
         EngineLoop.Reset();
         GSingletonRegistry.ResetAll();
         KeyValueStore.Default.Dispose();
         DataPaths.SetOverride(null);
-        try { Directory.Delete(_dataDir, true); }
+        try { Directory.Delete(dataDir, true); }
         catch (IOException) { }
     }
 }

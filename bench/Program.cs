@@ -3,7 +3,8 @@
 // file named after the assembly, and ours is Bench.csproj. `--battle-probe BALLS FRAMES` skips
 // BenchmarkDotNet and prints a quick figure for a running battle: mean frame and solver step in ms,
 // bytes allocated per frame; it exits 1 when the frames allocated anything. `--alloc-types` after it
-// also names the types allocated.
+// also names the types allocated. `--window-probe BALLS SECONDS auto|on|off` runs the battle in a
+// window and prints its frame statistics.
 using System.Diagnostics;
 using BenchmarkDotNet.Running;
 using BrickVolley.Engine;
@@ -14,6 +15,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 4 && args[0] == "--window-probe" && int.TryParse(args[1], out int windowBalls) && float.TryParse(args[2], out float seconds)
+            && Enum.TryParse(args[3], true, out MsaaMode msaa))
+            return WindowBattleProbe.Run(windowBalls, seconds, msaa);
         if (args.Length >= 3 && args[0] == "--battle-probe" && int.TryParse(args[1], out int balls) && int.TryParse(args[2], out int frames))
             return BattleProbe(balls, frames, args.Contains("--alloc-types"));
         string[] all = args.Contains("--inProcess") || args.Contains("-i") ? args : [.. args, "--inProcess"];
