@@ -23,7 +23,17 @@ public class Transform : Component
     /// <summary>Bumped by any change that may move a world z: a local z, a tilt out of the plane, a z scale, a parent.</summary>
     internal static int DepthEpoch;
 
+    // Transforms turned out of the plane; while there is one, any move may change a world z.
+    private static int s_tilted;
+
     private bool Tilted => _localEuler.x != 0 || _localEuler.y != 0;
+
+    private void CountTilt(bool wasTilted)
+    {
+        bool now = Tilted;
+        if (now != wasTilted) s_tilted += now ? 1 : -1;
+        if (now || wasTilted) DepthEpoch++;
+    }
 
     public Transform? parent
     {
@@ -52,7 +62,7 @@ public class Transform : Component
         get => _localPosition;
         set
         {
-            if (value.z != _localPosition.z) DepthEpoch++;
+            if (value.z != _localPosition.z || s_tilted > 0) DepthEpoch++;
             _localPosition = value;
             MarkDirty();
         }
@@ -64,9 +74,10 @@ public class Transform : Component
         get => _localEuler;
         set
         {
-            if (Tilted || value.x != 0 || value.y != 0) DepthEpoch++;
+            bool wasTilted = Tilted;
             _localEuler = value;
             _localRotation = Quaternion.Euler(value);
+            CountTilt(wasTilted);
             MarkDirty();
         }
     }
@@ -79,7 +90,7 @@ public class Transform : Component
             bool wasTilted = Tilted;
             _localRotation = value;
             _localEuler = value.eulerAngles;
-            if (wasTilted || Tilted) DepthEpoch++;
+            CountTilt(wasTilted);
             MarkDirty();
         }
     }
@@ -89,7 +100,7 @@ public class Transform : Component
         get => _localScale;
         set
         {
-            if (value.z != _localScale.z || Tilted) DepthEpoch++;
+            if (value.z != _localScale.z || s_tilted > 0) DepthEpoch++;
             _localScale = value;
             MarkDirty();
         }

@@ -105,6 +105,25 @@ public class RenderPipelineTests : EngineTestBase
     }
 
     [Fact]
+    public void AMoveUnderATiltedParentThatChangesDepthReSorts()
+    {
+        NewCamera("cam");
+        var tilted = new GameObject("tilted");
+        tilted.transform.localEulerAngles = new Vector3(30, 0, 0); // y in the parent leans into z
+        OrderProbe child = Probe("child");
+        child.transform.SetParent(tilted.transform, false);
+        Probe("flat");
+        Draw();
+        Assert.Equal(["child", "flat"], OrderProbe.Drawn);
+
+        child.transform.localPosition = new Vector3(0, 4, 0);
+        if (child.transform.position.z > 0) child.transform.localPosition = new Vector3(0, -4, 0);
+        Assert.True(child.transform.position.z < -1); // nearer than the flat one now: drawn later
+        Draw();
+        Assert.Equal(["flat", "child"], OrderProbe.Drawn);
+    }
+
+    [Fact]
     public void CamerasDrawByDepthAndOnlyTheirLayers()
     {
         NewCamera("ui", depth: 1, mask: 1 << 5);
