@@ -175,9 +175,24 @@ public class Transform : Component
 
     private void RecomputeWorld()
     {
+        float sx = _localScale.x, sy = _localScale.y, sz = _localScale.z;
+        if (_parent is not null && _localRotation.Value.IsIdentity)
+        {
+            // Unturned under a parent: the parent's axes scaled, the position carried through the parent.
+            Matrix4x4 p = _parent.localToWorldMatrix;
+            float x = _localPosition.x, y = _localPosition.y, z = _localPosition.z;
+            _localToWorld = new Matrix4x4(
+                p.M11 * sx, p.M12 * sx, p.M13 * sx, p.M14 * sx,
+                p.M21 * sy, p.M22 * sy, p.M23 * sy, p.M24 * sy,
+                p.M31 * sz, p.M32 * sz, p.M33 * sz, p.M34 * sz,
+                x * p.M11 + y * p.M21 + z * p.M31 + p.M41, x * p.M12 + y * p.M22 + z * p.M32 + p.M42,
+                x * p.M13 + y * p.M23 + z * p.M33 + p.M43, x * p.M14 + y * p.M24 + z * p.M34 + p.M44);
+            _worldDirty = false;
+            _worldStamp = ++s_stamp;
+            return;
+        }
         // Scale * rotation * translation, composed directly: the rotation's rows scaled, the position as the last row.
         Matrix4x4 local = _localRotation.Value.IsIdentity ? Matrix4x4.Identity : Matrix4x4.CreateFromQuaternion(_localRotation.Value);
-        float sx = _localScale.x, sy = _localScale.y, sz = _localScale.z;
         local.M11 *= sx; local.M12 *= sx; local.M13 *= sx;
         local.M21 *= sy; local.M22 *= sy; local.M23 *= sy;
         local.M31 *= sz; local.M32 *= sz; local.M33 *= sz;
