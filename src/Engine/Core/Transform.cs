@@ -20,6 +20,9 @@ public class Transform : Component
     private int _worldStamp;
     private static int s_stamp;
 
+    /// <summary>Bumped whenever a transform's world matrix goes stale.</summary>
+    internal static int ChangeEpoch;
+
     /// <summary>Bumped by any change that may move a world z: a local z, a tilt out of the plane, a z scale, a parent.</summary>
     internal static int DepthEpoch;
 
@@ -207,6 +210,7 @@ public class Transform : Component
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        ChangeEpoch++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
         OnTransformChanged();
     }
