@@ -78,13 +78,13 @@ public class TextureTests
         string path = Path.Combine(folder.Path, "a.png");
         File.WriteAllBytes(path, Png(6, 8));
         Texture.Prefetch(path);
-        File.WriteAllBytes(path, Png(0, 8)); // changed after the prefetch started or finished
-
-        Texture? first = Texture.LoadFromFile(Path.Combine(folder.Path, ".", "a.png"));
+        Texture? first = Texture.LoadFromFile(Path.Combine(folder.Path, ".", "a.png")); // the same file by another path
+        File.WriteAllBytes(path, Png(0, 8));
         Texture? second = Texture.LoadFromFile(path);
 
         Assert.NotNull(first);
         Assert.NotNull(second);
+        Assert.Equal(ImageResult.FromMemory(Png(6, 8), ColorComponents.RedGreenBlueAlpha).Data, first.Pixels);
         Assert.Equal(ImageResult.FromMemory(Png(0, 8), ColorComponents.RedGreenBlueAlpha).Data, second.Pixels);
     }
 
