@@ -1,79 +1,55 @@
-// One frame of the headless host in a running Endless battle with many balls in flight: the whole
-// frame loop (physics with every contact and trigger, the battle's handlers, tweens, drawing through
-// HeadlessGraphics). The field holds 42 bricks that never break and the floor does not catch, so the
-// ball count stays fixed. Target: a frame well under the 16.7 ms of 60 fps with 500 balls.
+// One frame of the headless host in a running Endless battle with many balls in flight (the whole
+// frame loop: physics with every contact and trigger, the battle's handlers, tweens, drawing through
+// HeadlessGraphics), beside one solver step of the bare physics field with the same ball count, the
+// baseline of the ratio column. Set-up first counts the managed bytes of 10,000 running frames,
+// prints them and fails when any were allocated. Targets: frame / solver <= 2.5 at 1000 and 2000.
 using BenchmarkDotNet.Attributes;
-using BrickVolley.Engine;
-using BrickVolley.Game;
 
 namespace BrickVolley.Bench;
 
 [MemoryDiagnoser]
+[MedianColumn]
 public class BattleBenchmarks
 {
-    private HeadlessHost _host = null!;
-    private string _dataDir = string.Empty;
+    public const int AllocationFrames = 10_000;
 
-    [Params(100, 500)]
+    private BattleField _battle = null!;
+    private PhysicsField _solver = null!;
+
+    [Params(100, 500, 1000, 2000)]
     public int Balls;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Target = nameof(SolverStep))]
+    public void SetupSolver()
     {
-        Log.ConsoleEnabled = false;
-        _dataDir = Path.Combine(Path.GetTempPath(), "bv-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dataDir);
-        DataPaths.SetOverride(_dataDir);
-        EngineLoop.Reset();
-        GSingletonRegistry.ResetAll();
-        RandomSource.Seed(1);
-        _host = new HeadlessHost();
-        BattleScene.Register();
-        GUserData data = GUserData.Instance!;
-        Require(_host.RunUntil(() => data.IsInit, 10), "player data");
-        data.DBattle.CurrentMode = GUserBattle.GameMode.Endless;
-        SceneManager.LoadScene(GSceneKey.BattleScene);
-        Require(_host.RunUntil(() => BattleManager.Instance is { IsStarted: true }, 10), "battle start");
-
-        Checkerboard board = Checkerboard.Instance!;
-        var cells = new List<GUserBattle.GridInfo>();
-        for (int row = 4; row <= 9; row++)
-        {
-            for (int col = 1; col <= 7; col++)
-                cells.Add(new GUserBattle.GridInfo { Grid = new Vector2Int(row, col), Type = Obstacle.ObstacleType.Grid, BrickLife = 1_000_000_000 });
-        }
-        board.Grids!.LoadData(9, cells);
-        foreach (WallItem wall in board.Walls!.Walls) wall.IsBottom = false;
-
-        BallManager balls = board.Balls!;
-        balls.AddBallAddShowNumber(Balls - balls.BallNumber);
-        balls.DoBallShow(new Vector2(0.3f, 1f));
-        Require(_host.RunUntil(() => balls.FiredThisShot == Balls, 120), "all balls fired");
-        foreach (Ball ball in balls.BallsOut)
-        {
-            float a = RandomSource.Range(10f, 170f) * Mathf.Deg2Rad;
-            ball.SetBallMoveDirection(new Vector2(MathF.Cos(a), MathF.Sin(a)));
-        }
-        _host.Step(600);
-        Require(balls.BallsOut.Count == Balls, "balls in flight");
+        _solver = new PhysicsField(Balls, 26.0);
+        for (int i = 0; i < 600; i++) _solver.Step();
     }
 
-    private static void Require(bool _ok, string _what)
+    [GlobalSetup(Target = nameof(Frame))]
+    public void SetupBattle()
     {
-        if (!_ok) throw new InvalidOperationException($"Battle benchmark set-up failed: {_what}.");
+        _battle = new BattleField(Balls);
+        long bytes = CountAllocatedBytes(_battle, AllocationFrames);
+        Console.WriteLine($"// Battle with {Balls} balls: {bytes} bytes allocated over {AllocationFrames} running frames.");
+        if (bytes != 0)
+            throw new InvalidOperationException($"A running battle with {Balls} balls allocated {bytes} bytes over {AllocationFrames} frames.");
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
+    /// <summary>Managed bytes this thread allocated over the frames.</summary>
+    public static long CountAllocatedBytes(BattleField _battle, int _frames)
     {
-        EngineLoop.Reset();
-        GSingletonRegistry.ResetAll();
-        KeyValueStore.Default.Dispose();
-        DataPaths.SetOverride(null);
-        try { Directory.Delete(_dataDir, true); }
-        catch (IOException) { }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < _frames; i++) _battle.Frame();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
+
+    [GlobalCleanup(Target = nameof(Frame))]
+    public void Cleanup() => _battle.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void SolverStep() => _solver.Step();
 
     [Benchmark]
-    public void Frame() => _host.Step();
+    public void Frame() => _battle.Frame();
 }

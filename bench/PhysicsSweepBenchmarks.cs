@@ -1,6 +1,7 @@
-// The circle sweep on the benchmark field: an aim probe from the launcher, a diagonal across the
-// field that ends on a brick, and a 20-unit sweep across the whole field that meets nothing.
-// Target: <= 2 us per sweep.
+// The circle sweep on the benchmark field, empty or with balls in flight: an aim probe from the
+// launcher, a diagonal across the field that ends on a brick, and a 20-unit sweep across the whole
+// field that meets nothing; those three leave the balls out of their mask. The last one sweeps the
+// same line with the balls on the mask. Target: <= 2 us per sweep with the balls masked out.
 using BenchmarkDotNet.Attributes;
 using BrickVolley.Engine;
 
@@ -14,10 +15,14 @@ public class PhysicsSweepBenchmarks
     private readonly double[] _aimX = new double[16], _aimY = new double[16];
     private int _next;
 
+    [Params(0, 1000)]
+    public int Balls { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        _field = new PhysicsField(0, 0);
+        _field = new PhysicsField(Balls, 26.0);
+        for (int i = 0; i < 600; i++) _field.Step();
         for (int i = 0; i < 16; i++)
         {
             double a = (10 + 160.0 * i / 15) * Math.PI / 180;
@@ -48,5 +53,12 @@ public class PhysicsSweepBenchmarks
     {
         // Along the open bottom rows, walls not on the mask: the whole 20 units are walked.
         return _field.World.CircleCast(-10, -4.8, 1, 0.02, PhysicsField.BallRadius, 20, 1 << PhysicsField.BrickLayer, false, out _);
+    }
+
+    [Benchmark]
+    public bool AcrossTheFieldWithBalls()
+    {
+        const int mask = (1 << PhysicsField.BrickLayer) | (1 << PhysicsField.BallLayer);
+        return _field.World.CircleCast(-10, -4.8, 1, 0.02, PhysicsField.BallRadius, 20, mask, false, out _);
     }
 }

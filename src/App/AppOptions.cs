@@ -1,4 +1,6 @@
 // What the command line asked for. The game reads the run's options from Current.
+using BrickVolley.Engine;
+
 namespace BrickVolley.App;
 
 public sealed record AppOptions
@@ -31,6 +33,12 @@ public sealed record AppOptions
 
     /// <summary>Every log line on the terminal, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>JSON file for the frame statistics, written at the end of the run.</summary>
+    public string? Stats { get; init; }
+
+    /// <summary>Multisampling of the window: auto (on where OpenGL runs on a GPU), on or off.</summary>
+    public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
 
     public bool Help { get; init; }
 }

@@ -1,6 +1,7 @@
 // Turns the command line into AppOptions: "--name value" or "--name=value"; numbers in invariant
 // form. An unknown option or a bad value gives an error text and no options.
 using System.Globalization;
+using BrickVolley.Engine;
 
 namespace BrickVolley.App;
 
@@ -20,6 +21,8 @@ public static class AppOptionsParser
           --server URL        use this game server (http or https)
           --scene NAME        start at this scene instead (EngineDemo, UIDemo, …: for checking one part)
           --verbose           print every log line on the terminal, not only warnings and errors
+          --stats FILE        write frame statistics (JSON) to FILE at the end of the run
+          --msaa MODE         window multisampling: auto (on where OpenGL runs on a GPU), on or off
           --help              print this text
         """;
 
@@ -59,7 +62,7 @@ public static class AppOptionsParser
                     continue;
             }
 
-            if (name is not ("--data-dir" or "--seconds" or "--seed" or "--screenshot" or "--level" or "--server" or "--scene" or "--bot"))
+            if (name is not ("--data-dir" or "--seconds" or "--seed" or "--screenshot" or "--level" or "--server" or "--scene" or "--bot" or "--stats" or "--msaa"))
             {
                 error = $"Unknown option '{arg}'.";
                 return null;
@@ -112,6 +115,21 @@ public static class AppOptionsParser
                 case "--scene":
                     if (string.IsNullOrWhiteSpace(value)) return Fail(name, value, "a scene name", out error);
                     o = o with { Scene = value };
+                    break;
+                case "--stats":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail(name, value, "a file name", out error);
+                    o = o with { Stats = value };
+                    break;
+                case "--msaa":
+                    MsaaMode? mode = value.ToLowerInvariant() switch
+                    {
+                        "auto" => MsaaMode.Auto,
+                        "on" => MsaaMode.On,
+                        "off" => MsaaMode.Off,
+                        _ => null,
+                    };
+                    if (mode is null) return Fail(name, value, "auto, on or off", out error);
+                    o = o with { Msaa = mode.Value };
                     break;
             }
         }

@@ -138,16 +138,26 @@ public static class Program
             GameScenes.Start();
         }
 
-        if (options.Headless) return new HeadlessHost().Run(options.Seconds);
+        if (options.Headless) return SaveStats(options, new HeadlessHost().Run(options.Seconds));
 
+        StartupWarmUp.Begin();
         using var host = new WindowHost(new WindowHostOptions
         {
             Title = "Brick Volley",
             QuitAfterSeconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
             ScreenshotFolder = DataPaths.Root,
+            Msaa = options.Msaa,
         });
         AudioSystem.Start();
-        return host.Run();
+        Log.Info($"Window: 4x multisampling {(host.Multisampled ? "on" : "off")} (--msaa {options.Msaa.ToString().ToLowerInvariant()}).");
+        return SaveStats(options, host.Run());
+    }
+
+    /// <summary>Writes the frame statistics asked for with --stats; a file that cannot be written fails the run.</summary>
+    private static int SaveStats(AppOptions options, int code)
+    {
+        if (options.Stats is not { } path) return code;
+        return FrameStats.Save(path, options.Headless) || code != 0 ? code : 1;
     }
 }

@@ -2,7 +2,9 @@
 // behind it. Events (on the entry first, then on the state): Start when an entry becomes current,
 // Complete at the end of every play (each loop), Interrupt and End when it is replaced or cleared.
 // Handlers may set, add or clear animations; the frame carries on with what they left. An unknown
-// clip name logs a warning and changes nothing. Seconds. Main thread only.
+// clip name logs a warning and changes nothing. An entry that ended with no handler on it is kept and
+// handed out again for its clip, so replaying a clip allocates nothing: do not hold an entry past its
+// end without a handler on it. Seconds. Main thread only.
 // Depends on TrackEntry, ClipBinding, SkeletonClip, Log.
 namespace BrickVolley.Engine;
 
@@ -16,6 +18,7 @@ public sealed class AnimationState
 
     private readonly SkeletonAnimation _owner;
     private readonly List<TrackEntry?> _tracks = new();
+    private readonly List<TrackEntry> _spare = new();
     private float _timeScale = 1f;
 
     internal AnimationState(SkeletonAnimation owner) => _owner = owner;
@@ -43,7 +46,7 @@ public sealed class AnimationState
     public TrackEntry? SetAnimation(int trackIndex, string animationName, bool loop)
     {
         if (!Resolve(trackIndex, animationName, out SkeletonClip? clip)) return null;
-        var entry = new TrackEntry(clip, trackIndex, loop);
+        TrackEntry entry = NewEntry(clip, trackIndex, loop);
         SetCurrent(trackIndex, entry);
         return entry;
     }
@@ -57,7 +60,7 @@ public sealed class AnimationState
     {
         if (!Resolve(trackIndex, animationName, out SkeletonClip? clip)) return null;
         if (!float.IsFinite(delay)) delay = 0;
-        var entry = new TrackEntry(clip, trackIndex, loop);
+        TrackEntry entry = NewEntry(clip, trackIndex, loop);
         TrackEntry? last = GetCurrent(trackIndex);
         if (last is null)
         {
@@ -127,6 +130,7 @@ public sealed class AnimationState
             foreach (ClipBinding b in e.Bindings) b.Detach();
         }
         _tracks.Clear();
+        _spare.Clear();
     }
 
     private void Advance(int track, TrackEntry e, double dt)
@@ -202,6 +206,31 @@ public sealed class AnimationState
         e.IsEnded = true;
         if (interrupted) Raise(e.InterruptHandlers, Interrupt, e);
         Raise(e.EndHandlers, End, e);
+        if (e.Unwatched && e.Next is null && _spare.Count < MaxSpareEntries && !IsCurrent(e)) _spare.Add(e);
+    }
+
+    // Ended entries kept for reuse, at most this many per state.
+    private const int MaxSpareEntries = 8;
+
+    private bool IsCurrent(TrackEntry e)
+    {
+        for (int i = 0; i < _tracks.Count; i++)
+            if (ReferenceEquals(_tracks[i], e)) return true;
+        return false;
+    }
+
+    private TrackEntry NewEntry(SkeletonClip clip, int track, bool loop)
+    {
+        for (int i = _spare.Count - 1; i >= 0; i--)
+        {
+            TrackEntry e = _spare[i];
+            if (!ReferenceEquals(e.Animation, clip)) continue;
+            _spare.RemoveAt(i);
+            if (!e.Unwatched) break;
+            e.Renew(track, loop);
+            return e;
+        }
+        return new TrackEntry(clip, track, loop);
     }
 
     private bool Resolve(int trackIndex, string? animationName, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out SkeletonClip? clip)

@@ -16,7 +16,7 @@ public sealed class TrackEntry
 
     public SkeletonClip Animation { get; }
 
-    public int TrackIndex { get; }
+    public int TrackIndex { get; private set; }
 
     public bool Loop { get; set; }
 
@@ -77,6 +77,21 @@ public sealed class TrackEntry
     internal double NextAt;
 
     internal bool Bound;
+
+    /// <summary>Nobody listens to this entry's events, so its state may reuse it once it has ended.</summary>
+    internal bool Unwatched => Start is null && Complete is null && Interrupt is null && End is null;
+
+    /// <summary>Makes an ended entry new again for another play of its clip.</summary>
+    internal void Renew(int track, bool loop)
+    {
+        TrackIndex = track;
+        Loop = loop;
+        Time = DelayLeft = NextAt = 0;
+        _timeScale = 1f;
+        CompletedLoops = 0;
+        IsEnded = false;
+        Next = null;
+    }
 
     internal Action<TrackEntry>? StartHandlers => Start;
     internal Action<TrackEntry>? CompleteHandlers => Complete;

@@ -44,7 +44,21 @@ public sealed class GameObject : EngineObject
     public bool activeInHierarchy => ActiveInHierarchy && !IsDestroyed;
 
     /// <summary>Physics layer 0..31.</summary>
-    public int layer { get; set; }
+    private int _layer;
+
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            LayerEpoch++;
+        }
+    }
+
+    /// <summary>Bumped whenever any object's layer changes.</summary>
+    internal static int LayerEpoch;
 
     public string tag { get; set; } = "Untagged";
 

@@ -1,5 +1,7 @@
 // Position, rotation (Euler degrees about x, y, z) and scale of a scene object, local to its parent,
 // with the world matrix computed lazily. World units; 2D games use x/y and rotation about z.
+// DepthEpoch moves whenever a change may move some object's world z, so renderers are re-sorted
+// only then.
 // Depends on GameObject, World.
 using System.Numerics;
 
@@ -17,6 +19,24 @@ public class Transform : Component
     private bool _worldDirty = true;
     private int _worldStamp;
     private static int s_stamp;
+
+    /// <summary>Bumped whenever a transform's world matrix goes stale.</summary>
+    internal static int ChangeEpoch;
+
+    /// <summary>Bumped by any change that may move a world z: a local z, a tilt out of the plane, a z scale, a parent.</summary>
+    internal static int DepthEpoch;
+
+    // Transforms turned out of the plane; while there is one, any move may change a world z.
+    private static int s_tilted;
+
+    private bool Tilted => _localEuler.x != 0 || _localEuler.y != 0;
+
+    private void CountTilt(bool wasTilted)
+    {
+        bool now = Tilted;
+        if (now != wasTilted) s_tilted += now ? 1 : -1;
+        if (now || wasTilted) DepthEpoch++;
+    }
 
     public Transform? parent
     {
@@ -43,26 +63,50 @@ public class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            if (value.z != _localPosition.z || s_tilted > 0) DepthEpoch++;
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Local rotation as Euler degrees; returns what was set.</summary>
     public Vector3 localEulerAngles
     {
         get => _localEuler;
-        set { _localEuler = value; _localRotation = Quaternion.Euler(value); MarkDirty(); }
+        set
+        {
+            bool wasTilted = Tilted;
+            _localEuler = value;
+            _localRotation = Quaternion.Euler(value);
+            CountTilt(wasTilted);
+            MarkDirty();
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = value; _localEuler = value.eulerAngles; MarkDirty(); }
+        set
+        {
+            bool wasTilted = Tilted;
+            _localRotation = value;
+            _localEuler = value.eulerAngles;
+            CountTilt(wasTilted);
+            MarkDirty();
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (value.z != _localScale.z || s_tilted > 0) DepthEpoch++;
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 position
@@ -134,9 +178,28 @@ public class Transform : Component
 
     private void RecomputeWorld()
     {
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale.x, _localScale.y, _localScale.z)
-            * Matrix4x4.CreateFromQuaternion(_localRotation.Value)
-            * Matrix4x4.CreateTranslation(_localPosition.x, _localPosition.y, _localPosition.z);
+        float sx = _localScale.x, sy = _localScale.y, sz = _localScale.z;
+        if (_parent is not null && _localRotation.Value.IsIdentity)
+        {
+            // Unturned under a parent: the parent's axes scaled, the position carried through the parent.
+            Matrix4x4 p = _parent.localToWorldMatrix;
+            float x = _localPosition.x, y = _localPosition.y, z = _localPosition.z;
+            _localToWorld = new Matrix4x4(
+                p.M11 * sx, p.M12 * sx, p.M13 * sx, p.M14 * sx,
+                p.M21 * sy, p.M22 * sy, p.M23 * sy, p.M24 * sy,
+                p.M31 * sz, p.M32 * sz, p.M33 * sz, p.M34 * sz,
+                x * p.M11 + y * p.M21 + z * p.M31 + p.M41, x * p.M12 + y * p.M22 + z * p.M32 + p.M42,
+                x * p.M13 + y * p.M23 + z * p.M33 + p.M43, x * p.M14 + y * p.M24 + z * p.M34 + p.M44);
+            _worldDirty = false;
+            _worldStamp = ++s_stamp;
+            return;
+        }
+        // Scale * rotation * translation, composed directly: the rotation's rows scaled, the position as the last row.
+        Matrix4x4 local = _localRotation.Value.IsIdentity ? Matrix4x4.Identity : Matrix4x4.CreateFromQuaternion(_localRotation.Value);
+        local.M11 *= sx; local.M12 *= sx; local.M13 *= sx;
+        local.M21 *= sy; local.M22 *= sy; local.M23 *= sy;
+        local.M31 *= sz; local.M32 *= sz; local.M33 *= sz;
+        local.M41 = _localPosition.x; local.M42 = _localPosition.y; local.M43 = _localPosition.z;
         _localToWorld = _parent is null ? local : local * _parent.localToWorldMatrix;
         _worldDirty = false;
         _worldStamp = ++s_stamp;
@@ -147,6 +210,7 @@ public class Transform : Component
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        ChangeEpoch++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
         OnTransformChanged();
     }
@@ -217,6 +281,7 @@ public class Transform : Component
 
         go.RootScene = null;
         _parent = newParent;
+        DepthEpoch++;
         if (newParent is null)
         {
             go.RootScene = scene;
@@ -277,16 +342,20 @@ public class Transform : Component
     /// <summary>A descendant by name, or a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {
-        Transform? current = this;
-        foreach (string part in path.Split('/'))
+        Transform current = this;
+        ReadOnlySpan<char> rest = path;
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            ReadOnlySpan<char> part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
-            foreach (Transform c in current!._children)
-                if (c.gameObject.name == part) { next = c; break; }
+            foreach (Transform c in current._children)
+                if (part.SequenceEqual(c.gameObject.name)) { next = c; break; }
             if (next is null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     public bool IsChildOf(Transform other)
@@ -307,10 +376,12 @@ public class Transform : Component
     {
         _parent?._children.Remove(this);
         _parent = null;
+        DepthEpoch++;
     }
 
     private void MarkDirtyForce()
     {
+        DepthEpoch++;
         _worldDirty = false;
         MarkDirty();
     }

@@ -1,7 +1,7 @@
 // The frame code both hosts share, so every handler runs the same way with and without a window:
 // start-up (main thread, headless flag, viewport size), one frame (logic, then the draw through
 // the host's graphics), the quit-after-seconds check and Ctrl+C as a quit request. Seconds are the
-// engine's unscaled clock. Depends on EngineLoop, RenderPipeline, IFrameGraphics, Application, Time.
+// engine's unscaled clock. Every frame is counted in FrameStats; F3 shows them over the frame.
 using Raylib_cs;
 
 namespace BrickVolley.Engine;
@@ -29,15 +29,21 @@ internal static class HostLoop
         Application.isMinimized = false;
         Screen.RequestedWindowRect = null;
         Screen.SetSize(viewportWidth, viewportHeight);
+        FrameStats.Reset();
+        FrameStatsOverlay.Reset();
     }
 
     /// <summary>One frame: logic with this input, then the draw.</summary>
     public static void Frame(float realDelta, in InputFrame input, IFrameGraphics graphics)
     {
+        FrameStats.BeginFrame();
         EngineLoop.Frame(realDelta, input);
+        if (Input.GetKeyDown(KeyCode.F3)) FrameStatsOverlay.Visible = !FrameStatsOverlay.Visible;
         graphics.BeginFrame();
         RenderPipeline.Draw(graphics);
+        if (FrameStatsOverlay.Visible) FrameStatsOverlay.Draw(graphics);
         graphics.EndFrame();
+        FrameStats.EndFrame(graphics.Batches, Physics2D.World.SimulatedBallCount);
     }
 
     /// <summary>Asks for a quit once the clock has reached the limit (or Ctrl+C was pressed); true when a quit is requested.</summary>

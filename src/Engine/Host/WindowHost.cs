@@ -1,4 +1,5 @@
-// The windowed host: a resizable Raylib window (MSAA 4x, vsync, 60 fps by default) that letterboxes
+// The windowed host: a resizable Raylib window (vsync, 60 fps by default; 4x MSAA where OpenGL runs
+// on a GPU, or as the options say) that letterboxes
 // the portrait viewport. Each frame it reads the window's input, runs the shared frame code with
 // the real time since the previous frame, draws through RaylibGraphics and shows the frame; closing
 // the window asks the application to quit. Input is read before the frame: mouse, keys, the pad. It can quit after a number of engine-clock seconds and
@@ -34,7 +35,8 @@ public sealed class WindowHost : IDisposable
             Raylib.SetTraceLogLevel(HostLoop.LibraryLogLevel);
             ConfigFlags flags = ConfigFlags.ResizableWindow;
             if (_options.VSync) flags |= ConfigFlags.VSyncHint;
-            if (_options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+            Multisampled = _options.Msaa == MsaaMode.On || (_options.Msaa == MsaaMode.Auto && X11DisplayProbe.HasGpuRendering());
+            if (Multisampled) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(Math.Max(1, _options.WindowWidth), Math.Max(1, _options.WindowHeight), _options.Title);
         }
@@ -55,6 +57,9 @@ public sealed class WindowHost : IDisposable
     }
 
     public WindowHostOptions Options => _options;
+
+    /// <summary>Whether the window asked for 4x multisampling.</summary>
+    public bool Multisampled { get; }
 
     /// <summary>The backend the frames draw through.</summary>
     public IGraphics Graphics => _graphics;
@@ -130,7 +135,7 @@ public sealed class WindowHost : IDisposable
                 _graphics.SaveScreenshot(Path.Combine(folder, name));
             }
             _graphics.Present();
-            FramesShown++;
+            if (FramesShown++ == 0) ReportFirstFrame();
             if (Application.targetFrameRate != pacedAt && Application.targetFrameRate > 0)
             {
                 pacedAt = Application.targetFrameRate;
@@ -161,6 +166,17 @@ public sealed class WindowHost : IDisposable
         System.Numerics.Vector2 p = Raylib.GetWindowPosition();
         Screen.windowRect = new Rect(p.X, p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
+
+    /// <summary>Start-up time: from the process's start to the first frame shown, in the log.</summary>
+    private static void ReportFirstFrame()
+    {
+        using Process self = Process.GetCurrentProcess();
+        FirstFrameSeconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        Log.Info($"First frame shown {FirstFrameSeconds * 1000:F0} ms after the process started.");
+    }
+
+    /// <summary>Seconds from the process's start to the first frame shown (0 before it).</summary>
+    public static double FirstFrameSeconds { get; private set; }
 
     /// <summary>Releases the GPU copies and closes the window.</summary>
     public void Dispose()

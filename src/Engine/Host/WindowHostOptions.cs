@@ -19,8 +19,8 @@ public sealed class WindowHostOptions
 
     public bool VSync { get; set; } = true;
 
-    /// <summary>4x multisampling for smooth shape edges.</summary>
-    public bool Antialias { get; set; } = true;
+    /// <summary>4x multisampling for smooth shape edges; Auto turns it on only where OpenGL runs on a GPU.</summary>
+    public MsaaMode Msaa { get; set; } = MsaaMode.Auto;
 
     /// <summary>Quit once the engine clock (unscaled seconds) reaches this.</summary>
     public double? QuitAfterSeconds { get; set; }

@@ -63,6 +63,48 @@ public static class Json
         }
     }
 
+    /// <summary>
+    /// Prepares the serializer on a worker thread (say, while the window opens): a round trip of a
+    /// small record, then the contract of each type, so the first real reads on the main thread find
+    /// them ready. Types that cannot be serialized are passed over.
+    /// </summary>
+    public static Task WarmUp(IEnumerable<Type> types) => Task.Run(() =>
+    {
+        try
+        {
+            Deserialize<WarmUpRecord>(Serialize(new WarmUpRecord()));
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+        }
+        foreach (Type type in types)
+        {
+            try
+            {
+                Options.GetTypeInfo(type);
+            }
+            catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
+            {
+            }
+        }
+    });
+
+    private sealed class WarmUpRecord
+    {
+        public int Number = 1;
+        public float Fraction = 0.5f;
+        public double Exact = 0.25;
+        public bool Flag = true;
+        public string Text = "a";
+        public int[] Numbers = [1, 2];
+        public List<string> Words = ["b"];
+        public Dictionary<string, int> Counts = new() { ["c"] = 3 };
+        public Vector2 Point = new(1, 2);
+        public Vector2Int Cell = new(1, 2);
+        public Color Tint = Color.white;
+        public LoopType Loop = LoopType.Yoyo;
+    }
+
     private static JsonSerializerOptions CreateOptions()
     {
         var options = new JsonSerializerOptions

@@ -20,7 +20,18 @@ public abstract class Collider2D : Behaviour
     internal Rigidbody2D? Body;
     internal int SyncedStamp;
     internal int SyncedLayer;
-    internal bool Changed;
+    private bool _changed;
+
+    /// <summary>A property the solver keeps changed since the last sync.</summary>
+    internal bool Changed
+    {
+        get => _changed;
+        set
+        {
+            _changed = value;
+            if (value) PhysicsSync.MarkChanged();
+        }
+    }
 
     /// <summary>A trigger reports enter and exit and never deflects anything.</summary>
     public bool isTrigger

@@ -56,6 +56,7 @@ internal static class PhysicsSync
 
     private static void Bind(Collider2D c)
     {
+        s_changed = true;
         Rigidbody2D? b = c.Body;
         c.Changed = false;
         c.SyncedLayer = c.gameObject.layer;
@@ -129,6 +130,7 @@ internal static class PhysicsSync
 
     private static void Unbind(Collider2D c)
     {
+        s_changed = true;
         switch (c.Role)
         {
             case ColliderRole.Shape:
@@ -157,6 +159,7 @@ internal static class PhysicsSync
 
     internal static void AddBody(Rigidbody2D b)
     {
+        s_changed = true;
         if (b.Slot < 0)
         {
             if (s_bodyCount == s_bodies.Length) Array.Resize(ref s_bodies, s_bodyCount * 2);
@@ -168,6 +171,7 @@ internal static class PhysicsSync
 
     internal static void RemoveBody(Rigidbody2D b)
     {
+        s_changed = true;
         if (b.Slot >= 0)
         {
             int last = --s_bodyCount;
@@ -208,6 +212,7 @@ internal static class PhysicsSync
 
     internal static void SimulatedChanged(Rigidbody2D b)
     {
+        s_changed = true;
         for (int i = 0; i < s_colliderCount; i++)
         {
             Collider2D c = s_colliders[i]!;
@@ -220,6 +225,7 @@ internal static class PhysicsSync
     /// <summary>After the body was placed by code: its ball follows now.</summary>
     internal static void SyncBody(Rigidbody2D b)
     {
+        s_changed = true;
         if (b.Ball is { Role: ColliderRole.Ball } c) SyncBall(c, b);
     }
 
@@ -254,13 +260,24 @@ internal static class PhysicsSync
     /// <summary>Moved transforms, layers and changed settings of every collider reach the solver.</summary>
     internal static void SyncAll()
     {
+        // Nothing moved, changed layer or was changed, added or removed since the last sync: nothing to read.
+        if (!s_changed && s_syncedTransforms == Transform.ChangeEpoch && s_syncedLayers == GameObject.LayerEpoch) return;
+        s_changed = false;
         for (int i = 0; i < s_colliderCount; i++)
         {
             Collider2D c = s_colliders[i]!;
             if (c.Role == ColliderRole.Shape) SyncShape(c);
             else if (c.Role == ColliderRole.Ball) SyncBall(c, c.Body!);
         }
+        s_syncedTransforms = Transform.ChangeEpoch;
+        s_syncedLayers = GameObject.LayerEpoch;
     }
+
+    private static bool s_changed = true;
+    private static int s_syncedTransforms, s_syncedLayers;
+
+    /// <summary>A collider or body changed in a way the next sync must read.</summary>
+    internal static void MarkChanged() => s_changed = true;
 
     private static void SyncShape(Collider2D c)
     {
@@ -396,6 +413,7 @@ internal static class PhysicsSync
         Array.Clear(s_bodies);
         s_colliderCount = 0;
         s_bodyCount = 0;
+        s_changed = true;
         s_scratch.Clear();
     }
 }

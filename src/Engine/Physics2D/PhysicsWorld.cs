@@ -56,6 +56,12 @@ internal sealed class PhysicsWorld
     private int _triggerScratchCount;
     private int[] _hullOrder = new int[16], _hullIdx = new int[32];
 
+    private readonly BallGrid _ballGrid;
+    private readonly int[] _ballsOnLayer = new int[32];
+    // Bumped by every change to where balls are or whether queries see them; the ball grid is built for one value.
+    private int _ballsVersion;
+    private int _ballGridVersion = -1;
+
     private bool _overlapCheckAll;
     /// <summary>Seconds into the running step stamped on new events; -1 outside a step.</summary>
     private double _eventTime = -1;
@@ -68,11 +74,23 @@ internal sealed class PhysicsWorld
             cellSize = 1.0;
         }
         _grid = new ShapeGrid(cellSize);
+        _ballGrid = new BallGrid(cellSize);
         Array.Fill(_collides, uint.MaxValue);
     }
 
     public int ShapeCount => _shapeCount;
     public int BallCount => _ballCount;
+
+    /// <summary>Balls that move and meet things (not switched off).</summary>
+    public int SimulatedBallCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (int c in _ballsOnLayer) n += c;
+            return n;
+        }
+    }
     public int EventCount => _eventCount;
 
     /// <summary>Events since the last <see cref="ClearEvents"/>, in the order they happened.</summary>
@@ -417,6 +435,8 @@ internal sealed class PhysicsWorld
             owner = owner,
         };
         _ballCount++;
+        _ballsOnLayer[_balls[id].layer]++;
+        _ballsVersion++;
         SetBallRadius(id, radius);
         SetBallPosition(id, x, y);
         return id;
@@ -426,6 +446,8 @@ internal sealed class PhysicsWorld
     {
         if (!IsBall(id)) { Log.Error($"Physics ball {id} does not exist."); return; }
         EndAllTouches(id);
+        if (_balls[id].simulated) _ballsOnLayer[_balls[id].layer]--;
+        _ballsVersion++;
         _balls[id] = default;
         if (_freeBallCount == _freeBalls.Length) Array.Resize(ref _freeBalls, _freeBallCount * 2);
         _freeBalls[_freeBallCount++] = id;
@@ -444,6 +466,7 @@ internal sealed class PhysicsWorld
         b.px = x;
         b.py = y;
         b.needsOverlapCheck = true;
+        _ballsVersion++;
     }
 
     public void SetBallVelocity(int id, double vx, double vy)
@@ -479,13 +502,22 @@ internal sealed class PhysicsWorld
         ref PhysicsBall b = ref _balls[id];
         if (radius > b.radius) b.needsOverlapCheck = true;
         b.radius = radius;
+        _ballsVersion++;
     }
 
     public void SetBallLayer(int id, int layer)
     {
         if (!IsBall(id)) { Log.Error($"Physics ball {id} does not exist."); return; }
-        _balls[id].layer = CheckLayer(layer, "Physics ball");
-        _balls[id].needsOverlapCheck = true;
+        ref PhysicsBall b = ref _balls[id];
+        int checkedLayer = CheckLayer(layer, "Physics ball");
+        if (b.simulated)
+        {
+            _ballsOnLayer[b.layer]--;
+            _ballsOnLayer[checkedLayer]++;
+        }
+        b.layer = checkedLayer;
+        b.needsOverlapCheck = true;
+        _ballsVersion++;
     }
 
     public void SetBallTrigger(int id, bool trigger)
@@ -507,6 +539,8 @@ internal sealed class PhysicsWorld
         if (!simulated) EndAllTouches(id);
         b.simulated = simulated;
         b.needsOverlapCheck = true;
+        _ballsOnLayer[b.layer] += simulated ? 1 : -1;
+        _ballsVersion++;
     }
 
     public Vector2 GetBallPosition(int id) => IsBall(id) ? new Vector2((float)_balls[id].px, (float)_balls[id].py) : Vector2.zero;
@@ -522,6 +556,8 @@ internal sealed class PhysicsWorld
     }
 
     public double GetBallRadius(int id) => IsBall(id) ? _balls[id].radius : 0;
+
+    public int GetBallLayer(int id) => IsBall(id) ? _balls[id].layer : 0;
 
     public double GetBallSpeed(int id) => IsBall(id) ? _balls[id].speed : 0;
 
@@ -539,6 +575,7 @@ internal sealed class PhysicsWorld
         }
         bool checkAll = _overlapCheckAll;
         _overlapCheckAll = false;
+        _ballsVersion++;
         for (int i = 0; i < _ballHigh; i++)
         {
             ref PhysicsBall b = ref _balls[i];
@@ -950,18 +987,12 @@ internal sealed class PhysicsWorld
             ref best, ref nx, ref ny);
         _triggerScratchCount = 0;
         object? owner = s >= 0 ? _shapes[s].owner : null;
-        int ballHit = -1;
-        for (int i = 0; i < _ballHigh; i++)
+        int ballHit = (layerMask & BallLayers) != 0 ? SweepBalls(ox, oy, dx, dy, radius, layerMask, hitTriggers, ref best, ref nx, ref ny) : -1;
+        if (ballHit >= 0)
         {
-            ref PhysicsBall b = ref _balls[i];
-            if (!b.alive || !b.simulated || (b.trigger && !hitTriggers) || (layerMask & (1 << b.layer)) == 0) continue;
-            if (ShapeGeometry.SweepCircle(b.px, b.py, b.radius, ox, oy, dx, dy, radius, ref best, ref nx, ref ny))
-            {
-                ballHit = i;
-                owner = b.owner;
-            }
+            s = -1;
+            owner = _balls[ballHit].owner;
         }
-        if (ballHit >= 0) s = -1;
         else if (s < 0) return false;
         hit.shape = s;
         hit.ball = ballHit;
@@ -975,5 +1006,48 @@ internal sealed class PhysicsWorld
         hit.pointX = hit.centroidX - nx * radius;
         hit.pointY = hit.centroidY - ny * radius;
         return true;
+    }
+
+    /// <summary>Layers that hold at least one simulated ball.</summary>
+    private int BallLayers
+    {
+        get
+        {
+            int m = 0;
+            for (int l = 0; l < 32; l++)
+                if (_ballsOnLayer[l] > 0) m |= 1 << l;
+            return m;
+        }
+    }
+
+    /// <summary>The first ball on the mask the sweep meets before <paramref name="best"/>, found through the ball grid; -1 for none.</summary>
+    private int SweepBalls(double ox, double oy, double dx, double dy, double radius, int layerMask, bool hitTriggers,
+        ref double best, ref double nx, ref double ny)
+    {
+        if (_ballGridVersion != _ballsVersion)
+        {
+            _ballGrid.Build(_balls.AsSpan(0, _ballHigh));
+            _ballGridVersion = _ballsVersion;
+        }
+        double reach = radius + _ballGrid.MaxRadius;
+        double len = double.IsFinite(best) ? best : 1e12;
+        double ex = ox + dx * len, ey = oy + dy * len;
+        if (!_ballGrid.Cells(Math.Min(ox, ex) - reach, Math.Min(oy, ey) - reach, Math.Max(ox, ex) + reach, Math.Max(oy, ey) + reach,
+                out int c0, out int r0, out int c1, out int r1))
+            return -1;
+        int hit = -1;
+        for (int row = r0; row <= r1; row++)
+        {
+            for (int col = c0; col <= c1; col++)
+            {
+                foreach (int i in _ballGrid.Items(col, row))
+                {
+                    ref PhysicsBall b = ref _balls[i];
+                    if ((b.trigger && !hitTriggers) || (layerMask & (1 << b.layer)) == 0) continue;
+                    if (ShapeGeometry.SweepCircle(b.px, b.py, b.radius, ox, oy, dx, dy, radius, ref best, ref nx, ref ny)) hit = i;
+                }
+            }
+        }
+        return hit;
     }
 }

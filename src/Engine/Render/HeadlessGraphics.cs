@@ -22,6 +22,13 @@ public sealed class HeadlessGraphics : IFrameGraphics
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Draw calls a GPU backend would send for this frame: runs of calls with one texture (shapes share a white
+    /// one, text its font's atlas), a clip change ending a run.</summary>
+    public int Batches { get; private set; }
+
+    private static readonly object WhiteTexture = new();
+    private object? _batchKey;
+
     /// <summary>Calls refused since the graphics was made (bad numbers, missing textures ...).</summary>
     public int InvalidCalls => _checks.Refused;
 
@@ -53,6 +60,8 @@ public sealed class HeadlessGraphics : IFrameGraphics
     {
         Frames++;
         DrawCalls = 0;
+        Batches = 0;
+        _batchKey = null;
         _commands.Clear();
         _transform = Matrix3x2.Identity;
         _transformValid = true;
@@ -192,6 +201,7 @@ public sealed class HeadlessGraphics : IFrameGraphics
         }
         Rect r = _clips.Count > 0 ? Rect.Intersect(_clips[^1], viewportRect) : Rect.Intersect(new Rect(0, 0, Width, Height), viewportRect);
         _clips.Add(r);
+        _batchKey = null;
     }
 
     public void PopClip()
@@ -202,12 +212,22 @@ public sealed class HeadlessGraphics : IFrameGraphics
             return;
         }
         _clips.RemoveAt(_clips.Count - 1);
+        _batchKey = null;
     }
 
     private bool Accept(DrawCommandKind kind, Rect localBounds, Color color, bool raw = false, Texture? texture = null, Font? font = null, float size = 0)
     {
         if (!raw && !_transformValid) return false;
         DrawCalls++;
+        if (kind != DrawCommandKind.Clear)
+        {
+            object key = texture ?? (object?)font ?? WhiteTexture;
+            if (!ReferenceEquals(key, _batchKey))
+            {
+                Batches++;
+                _batchKey = key;
+            }
+        }
         if (Recording) _commands.Add(new DrawCommand(kind, raw ? localBounds : ToViewport(localBounds), color, null, texture, font, size));
         return true;
     }

@@ -15,6 +15,9 @@ public interface IGraphics
     /// <summary>Draw calls issued since the frame began (both backends count).</summary>
     int DrawCalls { get; }
 
+    /// <summary>Draw calls sent to the GPU since the frame began: runs of drawing with one texture between flushes.</summary>
+    int Batches => DrawCalls;
+
     void Clear(Color color);
 
     /// <summary>Maps the following draw calls' coordinates to viewport pixels (row-vector 2D affine).</summary>

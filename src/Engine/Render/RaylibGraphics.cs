@@ -48,6 +48,18 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
     public int Height { get; }
     public int DrawCalls { get; private set; }
 
+    /// <summary>Draws rlgl sent to the GPU this frame (a texture change or a flush starts one).</summary>
+    public int Batches { get; private set; }
+
+    private const uint NoTexture = uint.MaxValue;
+    private uint _batchTexture = NoTexture;
+
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _batchTexture = NoTexture;
+    }
+
     /// <summary>Calls refused since the graphics was made (bad numbers, missing textures ...).</summary>
     public int InvalidCalls => _checks.Refused;
 
@@ -67,6 +79,8 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
     public void BeginFrame()
     {
         DrawCalls = 0;
+        Batches = 0;
+        _batchTexture = NoTexture;
         _clips.Clear();
         Box = Letterbox.Fit(_windowWidth, _windowHeight, Width, Height);
         float sx = Box.width / Width, sy = Box.height / Height;
@@ -88,7 +102,7 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
             _checks.Warn("unbalanced-clip", $"Graphics: frame ended with {_clips.Count} clip(s) still pushed; they were dropped.");
             _clips.Clear();
         }
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.DisableScissorTest();
     }
 
@@ -344,7 +358,7 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
             if (atlas.IsMissing(text[i]) || (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && atlas.IsMissing(char.ConvertToUtf32(text[i], text[i + 1]))))
             {
                 // The old atlas texture may still be referenced by batched vertices.
-                Rlgl.DrawRenderBatchActive();
+                Flush();
                 atlas.AddAndRebuild(text);
                 break;
             }
@@ -430,7 +444,7 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
 
     private void ApplyScissor(Rect viewport)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         float sx = Box.width / Width, sy = Box.height / Height;
         float glBottom = _windowHeight - (Box.y + Box.height);
         int x0 = (int)MathF.Round(Box.x + viewport.xMin * sx), x1 = (int)MathF.Round(Box.x + viewport.xMax * sx);
@@ -659,7 +673,7 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
         }
     }
 
-    private static void Quad(uint texture, NVector2 a, NVector2 b, NVector2 c, NVector2 d, RlColor col)
+    private void Quad(uint texture, NVector2 a, NVector2 b, NVector2 c, NVector2 d, RlColor col)
     {
         Begin(texture, 4);
         Vertex(a, col);
@@ -669,9 +683,15 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
         Rlgl.End();
     }
 
-    private static void Begin(uint texture, int vertices)
+    private void Begin(uint texture, int vertices)
     {
-        Rlgl.CheckRenderBatchLimit(vertices);
+        // rlgl keeps one draw going while the texture stays the same; a new texture or a flush starts another.
+        if (Rlgl.CheckRenderBatchLimit(vertices)) _batchTexture = NoTexture;
+        if (texture != _batchTexture)
+        {
+            Batches++;
+            _batchTexture = texture;
+        }
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
     }

@@ -1,8 +1,10 @@
 // Draws a frame: clears, then every world camera (by depth) draws the world renderers, then the
 // overlays (canvases) in their sort order. Registries are filled by the components themselves when
-// they become active. Renderers sort by sortingOrder, then larger z first, then creation; sorting
-// uses buffers kept between frames, so a steady frame allocates nothing. Depends on Renderer,
-// Camera, IGraphics.
+// they become active. Renderers sort by sortingOrder, then larger z first, then creation. The sort
+// is kept between frames and redone only when a renderer comes or goes or changes its order or its
+// depth (after a transform change that may move a z, a frame compares each renderer's z with the
+// one it was sorted by), with buffers kept
+// between frames, so a steady frame allocates nothing.
 using System.Numerics;
 
 namespace BrickVolley.Engine;
@@ -17,9 +19,33 @@ public static partial class RenderPipeline
 
     internal static IReadOnlyList<Renderer> ActiveRenderers => Renderers;
 
-    internal static void Add(Renderer r) => Renderers.Add(r);
+    internal static void Add(Renderer r)
+    {
+        if (r.PipelineIndex >= 0) return;
+        r.PipelineIndex = Renderers.Count;
+        Renderers.Add(r);
+        s_sortDirty = true;
+    }
 
-    internal static void Remove(Renderer r) => Renderers.Remove(r);
+    internal static void Remove(Renderer r)
+    {
+        int i = r.PipelineIndex;
+        if (i < 0 || i >= Renderers.Count || !ReferenceEquals(Renderers[i], r)) return;
+        Renderer last = Renderers[^1];
+        Renderers[i] = last;
+        last.PipelineIndex = i;
+        Renderers.RemoveAt(Renderers.Count - 1);
+        r.PipelineIndex = -1;
+        s_sortDirty = true;
+    }
+
+    internal static void OrderChanged(Renderer r)
+    {
+        if (r.PipelineIndex >= 0) s_sortDirty = true;
+    }
+
+    /// <summary>Times the renderers were sorted since start-up (a steady scene sorts no more).</summary>
+    public static int Sorts { get; private set; }
 
     public static void AddOverlay(IOverlay o)
     {
@@ -32,7 +58,10 @@ public static partial class RenderPipeline
 
     internal static void Reset()
     {
+        foreach (Renderer r in Renderers) r.PipelineIndex = -1;
         Renderers.Clear();
+        s_sortDirty = true;
+        s_sortedCount = 0;
         Overlays.Clear();
         Camera.ResetAll();
         Array.Clear(s_sorted);
@@ -50,17 +79,18 @@ public static partial class RenderPipeline
         public long Creation;
     }
 
-    private sealed class KeyComparer : IComparer<SortKey>
+    private static int CompareKeys(SortKey a, SortKey b)
     {
-        public int Compare(SortKey a, SortKey b)
-        {
-            if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
-            if (a.Z != b.Z) return a.Z > b.Z ? -1 : 1;
-            return a.Creation.CompareTo(b.Creation);
-        }
+        if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
+        if (a.Z != b.Z) return a.Z > b.Z ? -1 : 1;
+        return a.Creation.CompareTo(b.Creation);
     }
 
-    private static readonly KeyComparer ByKey = new();
+    // Kept as one delegate: a span sort with a comparison allocates nothing.
+    private static readonly Comparison<SortKey> ByKey = CompareKeys;
+    private static bool s_sortDirty = true;
+    private static int s_sortedCount;
+    private static int s_sortedEpoch;
     private static readonly HashSet<object> FailedDrawers = new(ReferenceEqualityComparer.Instance);
     private static SortKey[] s_sorted = new SortKey[64];
     private static Camera[] s_cameras = new Camera[4];
@@ -137,20 +167,39 @@ public static partial class RenderPipeline
         }
         Array.Clear(s_overlays, 0, o);
         Array.Clear(s_cameras, 0, cams);
-        for (int i = 0; i < n; i++) s_sorted[i].Renderer = null!;
         LastFrameRenderers = drawn;
     }
 
     private static int SortRenderers()
     {
         int n = Renderers.Count;
+        if (!s_sortDirty)
+        {
+            if (s_sortedEpoch == Transform.DepthEpoch) return n;
+            s_sortedEpoch = Transform.DepthEpoch;
+            for (int i = 0; i < n; i++)
+            {
+                ref SortKey k = ref s_sorted[i];
+                if (k.Z != k.Renderer.transform.position.z)
+                {
+                    s_sortDirty = true;
+                    break;
+                }
+            }
+            if (!s_sortDirty) return n;
+        }
         if (s_sorted.Length < n) s_sorted = new SortKey[Math.Max(n, s_sorted.Length * 2)];
         for (int i = 0; i < n; i++)
         {
             Renderer r = Renderers[i];
             s_sorted[i] = new SortKey { Renderer = r, Order = r.sortingOrder, Z = r.transform.position.z, Creation = r.CreationOrder };
         }
-        Array.Sort(s_sorted, 0, n, ByKey);
+        if (s_sortedCount > n) Array.Clear(s_sorted, n, s_sortedCount - n);
+        s_sortedCount = n;
+        s_sorted.AsSpan(0, n).Sort(ByKey);
+        s_sortDirty = false;
+        s_sortedEpoch = Transform.DepthEpoch;
+        Sorts++;
         return n;
     }
 

@@ -7,8 +7,22 @@ public abstract class Renderer : Behaviour
 {
     private static long s_order;
 
+    private int _sortingOrder;
+
     /// <summary>Higher orders draw on top.</summary>
-    public int sortingOrder { get; set; }
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            RenderPipeline.OrderChanged(this);
+        }
+    }
+
+    /// <summary>Where the pipeline keeps this renderer while it is active; -1 when it is not.</summary>
+    internal int PipelineIndex = -1;
 
     /// <summary>Multiplies the renderer's own colours.</summary>
     public Color color { get; set; } = Color.white;

@@ -1,7 +1,8 @@
 // Text drawn in the world (numbers on bricks and the like): lines split on '\n', each aligned left,
 // centre or right of the object's position, the block centred vertically on it. Optional shadow and
 // outline passes are drawn under the text. fontSize is the em height in world units (before the
-// transform's scale). keepUpright drops the transform's rotation so the text stays level.
+// transform's scale). keepUpright drops the transform's rotation so the text stays level. SetNumber
+// shows a whole number without making a string (the text property makes one only when read).
 // Depends on Renderer, Font, RenderPipeline, IGraphics.
 using System.Numerics;
 
@@ -18,7 +19,10 @@ public sealed class TextMesh : Renderer
     private static Font? s_defaultFont;
     private static bool s_defaultTried;
     private static bool s_warnedNoFont;
-    private string _text = string.Empty;
+    // Null while the text is the number in _digits.
+    private string? _text = string.Empty;
+    private char[]? _digits;
+    private int _digitCount;
     private float _fontSize = 0.5f;
 
     /// <summary>The packaged regular font, used when a TextMesh has none (null if it is missing).</summary>
@@ -39,9 +43,19 @@ public sealed class TextMesh : Renderer
 
     public string text
     {
-        get => _text;
+        get => _text ??= new string(_digits!, 0, _digitCount);
         set => _text = value ?? string.Empty;
     }
+
+    /// <summary>Shows a whole number in invariant digits; allocates nothing once the mesh has shown one.</summary>
+    public void SetNumber(long value)
+    {
+        _digits ??= new char[20];
+        value.TryFormat(_digits, out _digitCount, default, System.Globalization.CultureInfo.InvariantCulture);
+        _text = null;
+    }
+
+    private ReadOnlySpan<char> Chars => _text is not null ? _text.AsSpan() : _digits.AsSpan(0, _digitCount);
 
     /// <summary>Null uses <see cref="DefaultFont"/>.</summary>
     public Font? font { get; set; }
@@ -85,7 +99,7 @@ public sealed class TextMesh : Renderer
             Font? f = UsedFont;
             if (f is null) return 0;
             float widest = 0;
-            ReadOnlySpan<char> rest = _text;
+            ReadOnlySpan<char> rest = Chars;
             while (true)
             {
                 int nl = rest.IndexOf('\n');
@@ -105,7 +119,7 @@ public sealed class TextMesh : Renderer
         {
             Font? f = UsedFont;
             if (f is null) return 0;
-            int lines = LineCount(_text);
+            int lines = LineCount(Chars);
             return (f.Ascent + f.Descent) * _fontSize + (lines - 1) * f.LineHeight(_fontSize) * lineSpacing;
         }
     }
@@ -120,7 +134,7 @@ public sealed class TextMesh : Renderer
 
     protected internal override void Draw(IGraphics g)
     {
-        if (_text.Length == 0) return;
+        if (Chars.Length == 0) return;
         Font? f = UsedFont;
         if (f is null)
         {
@@ -157,11 +171,11 @@ public sealed class TextMesh : Renderer
     {
         float size = _fontSize;
         float step = f.LineHeight(size) * lineSpacing;
-        int lines = LineCount(_text);
+        ReadOnlySpan<char> rest = Chars;
+        int lines = LineCount(rest);
         float blockHeight = (f.Ascent + f.Descent) * size + (lines - 1) * step;
         // First baseline: the block's top sits half its height above the position.
         float baseline = blockHeight * 0.5f - f.Ascent * size;
-        ReadOnlySpan<char> rest = _text;
         while (true)
         {
             int nl = rest.IndexOf('\n');

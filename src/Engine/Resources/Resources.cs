@@ -67,6 +67,22 @@ public static class Resources
         return null;
     }
 
+    /// <summary>Starts decoding every PNG under a folder of the resources on worker threads, so the
+    /// textures and atlases loaded from there later are ready sooner; a missing folder does nothing.</summary>
+    public static void PrefetchTextures(string folder)
+    {
+        string dir = Path.Combine(s_root, ResourcePath.Normalise(folder));
+        if (!Directory.Exists(dir)) return;
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(dir, "*.png", SearchOption.AllDirectories)) Texture.Prefetch(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Textures under '{folder}' cannot be listed for prefetching: {e.Message}");
+        }
+    }
+
     /// <summary>The first asset of any type at the path (templates first), or null.</summary>
     public static object? Load(string path) => Load<object>(path);
 

@@ -48,6 +48,37 @@ public class SkeletonAnimationTests : EngineTestBase
     }
 
     [Fact]
+    public void AReplayedClipStartsFreshAndAWatchedEntryStaysEnded()
+    {
+        SkeletonAnimation a = Skeleton();
+        AnimationState s = a.AnimationState;
+        TrackEntry first = s.SetAnimation(0, "Shock", true)!;
+        Step(45);
+        TrackEntry again = s.SetAnimation(0, "Shock", false)!; // first ends unwatched: it may come back
+        Assert.True(first.IsEnded || ReferenceEquals(first, again));
+        Assert.False(again.IsEnded);
+        Assert.False(again.Loop);
+        Assert.Equal(0, again.CompletedLoops);
+        Assert.Equal(0f, again.TrackTime);
+        Assert.Equal(0f, Body(a).localPosition.y, 4); // the replay poses from its start
+        Step(30);
+        Assert.True(again.IsComplete);
+        Assert.Equal(1f, Body(a).localPosition.y, 4);
+
+        int ends = 0;
+        again.End += _ => ends++;
+        TrackEntry third = s.SetAnimation(1, "Shock", false)!;
+        s.SetAnimation(0, "Stand", false);
+        TrackEntry fourth = s.SetAnimation(0, "Shock", false)!;
+        Assert.Equal(1, ends);
+        Assert.True(again.IsEnded); // a watched entry is never handed out again
+        Assert.NotSame(again, third);
+        Assert.NotSame(again, fourth);
+        Assert.Equal(1, third.TrackIndex);
+        Assert.Equal(0, fourth.TrackIndex);
+    }
+
+    [Fact]
     public void LoopingClipCompletesAtEveryLoopEnd()
     {
         SkeletonAnimation a = Skeleton();

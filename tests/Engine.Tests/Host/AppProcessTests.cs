@@ -41,12 +41,40 @@ public class AppProcessTests : IDisposable
     [InlineData("'file:///etc' is not an http or https address", "--server", "file:///etc")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("'sometimes' is not auto, on or off", "--msaa", "sometimes")]
+    [InlineData("--stats needs a value", "--stats")]
     public void BadOptionsPrintWhyAndTheUsageAndExitWith2(string why, params string[] args)
     {
         var (code, _, err) = AppProcess.Run(App(), [.. args, "--data-dir", _data.Path]);
         Assert.Equal(2, code);
         Assert.Contains(why, err);
         Assert.Contains("Usage: BrickVolley", err);
+    }
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void StatsAreWrittenAtTheEndOfAHeadlessOrWindowedRun(bool headless)
+    {
+        string app = App();
+        if (!headless) Skip.IfNot(WindowHost.HasDisplay(out string reason), reason);
+        string stats = Path.Combine(_data.Path, "stats.json");
+        string[] host = headless ? ["--headless"] : ["--msaa", "off"];
+
+        var (code, _, err) = AppProcess.Run(app, [.. host, "--seconds", "2", "--stats", stats, "--data-dir", _data.Path]);
+
+        Assert.True(code == 0, err);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(stats));
+        var o = doc.RootElement;
+        Assert.Equal(headless ? "headless" : "window", o.GetProperty("host").GetString());
+        int frames = o.GetProperty("frames").GetInt32();
+        if (headless) Assert.Equal(120, frames); // 2 s of 1/60 s frames
+        else Assert.InRange(frames, 2, 1000);
+        double p50 = o.GetProperty("p50FrameMs").GetDouble(), p99 = o.GetProperty("p99FrameMs").GetDouble();
+        Assert.InRange(p50, 0, p99);
+        Assert.InRange(p99, p50, o.GetProperty("maxFrameMs").GetDouble());
+        Assert.True(o.GetProperty("meanDrawCalls").GetDouble() > 0);
+        if (!headless) Assert.Contains("4x multisampling off", File.ReadAllText(Path.Combine(_data.Path, "BrickVolley.log")));
     }
 
     [SkippableFact]

@@ -47,6 +47,37 @@ public class QueryTests : EngineTestBase
     }
 
     [Fact]
+    public void QueriesBetweenStepsSeeEveryChangeMadeSinceTheLastQuery()
+    {
+        var brick = Make<BoxCollider2D>("Brick", new Vector2(0, 3), BrickLayer);
+        var holder = new GameObject("Holder");
+        var carried = Make<CircleCollider2D>("Carried", new Vector2(4, 3), BrickLayer);
+        carried.transform.SetParent(holder.transform);
+        float Up(Vector2 from) => Physics2D.CircleCast(from, 0.5f, Vector2.up, 20, 1 << BrickLayer).distance;
+
+        Assert.Equal(2, Up(Vector2.zero), 5);
+        Assert.Equal(2, Up(Vector2.zero), 5); // nothing changed: the same answer
+
+        brick.transform.position = new Vector2(0, 5);
+        Assert.Equal(4, Up(Vector2.zero), 5);
+
+        brick.size = new Vector2(1, 3); // bottom face now at y 3.5
+        Assert.Equal(3, Up(Vector2.zero), 5);
+
+        brick.gameObject.layer = PropLayer;
+        Assert.False(Physics2D.CircleCast(Vector2.zero, 0.5f, Vector2.up, 20, 1 << BrickLayer));
+        brick.gameObject.layer = BrickLayer;
+        brick.enabled = false;
+        Assert.False(Physics2D.CircleCast(Vector2.zero, 0.5f, Vector2.up, 20, 1 << BrickLayer));
+        brick.enabled = true;
+        Assert.Equal(3, Up(Vector2.zero), 5);
+
+        Assert.Equal(2, Up(new Vector2(4, 0)), 5); // the carried circle (radius 0.5) at y 3
+        holder.transform.position = new Vector2(0, 2);
+        Assert.Equal(4, Up(new Vector2(4, 0)), 5); // moved with its parent
+    }
+
+    [Fact]
     public void CastsMeetBallsAndRaysAreCastsOfRadiusZero()
     {
         var go = new GameObject("Ball") { layer = 3 };

@@ -70,6 +70,60 @@ public class RenderPipelineTests : EngineTestBase
     }
 
     [Fact]
+    public void TheSortIsKeptUntilARendererComesGoesOrChangesDepth()
+    {
+        NewCamera("cam");
+        var holder = new GameObject("holder");
+        OrderProbe child = Probe("child");
+        child.transform.SetParent(holder.transform);
+        OrderProbe a = Probe("a");
+        Probe("b");
+        Draw();
+        Assert.Equal(["child", "a", "b"], OrderProbe.Drawn);
+
+        int sorts = RenderPipeline.Sorts;
+        a.transform.position = new Vector3(4, 2, 0); // moves, same depth
+        Draw();
+        Draw();
+        Assert.Equal(sorts, RenderPipeline.Sorts);
+        Assert.Equal(["child", "a", "b"], OrderProbe.Drawn);
+
+        holder.transform.position = new Vector3(0, 0, -1); // the parent carries the child nearer
+        Draw();
+        Assert.Equal(["a", "b", "child"], OrderProbe.Drawn);
+
+        a.gameObject.SetActive(false); // the last comes into the gap it leaves
+        Draw();
+        Assert.Equal(["b", "child"], OrderProbe.Drawn);
+        a.gameObject.SetActive(true);
+        Probe("c", z: 2);
+        Draw();
+        Assert.Equal(["c", "a", "b", "child"], OrderProbe.Drawn);
+        EngineObject.DestroyImmediate(a.gameObject);
+        Draw();
+        Assert.Equal(["c", "b", "child"], OrderProbe.Drawn);
+    }
+
+    [Fact]
+    public void AMoveUnderATiltedParentThatChangesDepthReSorts()
+    {
+        NewCamera("cam");
+        var tilted = new GameObject("tilted");
+        tilted.transform.localEulerAngles = new Vector3(30, 0, 0); // y in the parent leans into z
+        OrderProbe child = Probe("child");
+        child.transform.SetParent(tilted.transform, false);
+        Probe("flat");
+        Draw();
+        Assert.Equal(["child", "flat"], OrderProbe.Drawn);
+
+        child.transform.localPosition = new Vector3(0, 4, 0);
+        if (child.transform.position.z > 0) child.transform.localPosition = new Vector3(0, -4, 0);
+        Assert.True(child.transform.position.z < -1); // nearer than the flat one now: drawn later
+        Draw();
+        Assert.Equal(["flat", "child"], OrderProbe.Drawn);
+    }
+
+    [Fact]
     public void CamerasDrawByDepthAndOnlyTheirLayers()
     {
         NewCamera("ui", depth: 1, mask: 1 << 5);

@@ -155,19 +155,7 @@ public partial class GridLego : GridBase
         return entry is not null && !entry.IsEnded && (entry.Loop || !entry.IsComplete) && entry.Animation.Name == _name;
     }
 
-    private void ShowLife()
-    {
-        if (_textLife is not null) _textLife.text = LifeText(Life);
-    }
-
-    // Labels of small lives are made once: a hit then costs no new string.
-    private static readonly string?[] s_lifeTexts = new string?[1024];
-
-    private static string LifeText(int _life)
-    {
-        if ((uint)_life >= (uint)s_lifeTexts.Length) return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}", _life);
-        return s_lifeTexts[_life] ??= string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}", _life);
-    }
+    private void ShowLife() => _textLife?.SetNumber(Life);
 
     private static void ApplyTextMat(TextMesh _text, GTextMaterial _mat)
     {
