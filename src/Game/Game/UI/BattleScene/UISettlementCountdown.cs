@@ -142,8 +142,9 @@ public sealed class UISettlementCountdown : UIBase
         _aniNumberJump?.AnimationState.SetAnimation(0, NumberJumpAnimation, false);
     }
 
-    private void OnReviveWatched()
+    internal void OnReviveWatched()
     {
+        ReplayRecorder.Note(ReplayInput.ReviveReward);
         // The game may have ended while the report was on its way: it no longer revives anything.
         if (_isFinished || !IsOpen)
         {
@@ -154,8 +155,9 @@ public sealed class UISettlementCountdown : UIBase
         Finish(GEventKey.GAME_REVIVE);
     }
 
-    private void OnEndGame()
+    internal void OnEndGame()
     {
+        ReplayRecorder.Note(ReplayInput.DeclineRevive);
         if (_isFinished) return;
         _isCountDown = false;
         _aniCountdown?.AnimationState.ClearTracks();
