@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using BrickVolley.Engine;
 using BrickVolley.Game.Tests.Battle;
 using BrickVolley.Game.Tests.Support;
@@ -5,7 +6,9 @@ using Xunit.Abstractions;
 
 namespace BrickVolley.Game.Tests.Replay;
 
-/// <summary>Seeded bot games are recorded and played again headless without the bot: the end matches.</summary>
+/// <summary>Seeded bot games, with rewarded videos reaching the game through the main-thread queue as the ad
+/// network's do, are recorded and played again headless without the bot, each twice on a fresh engine and
+/// data folder: the end (mode, score, rows, board hash) matches the recording's.</summary>
 public sealed class ReplayTests(ITestOutputHelper output) : BattleTestBase
 {
     private readonly List<TempFolder> _playbackFolders = [];
@@ -16,41 +19,135 @@ public sealed class ReplayTests(ITestOutputHelper output) : BattleTestBase
         foreach (TempFolder f in _playbackFolders) f.Dispose();
     }
 
-    [Theory]
-    [InlineData(GUserBattle.GameMode.Endless, 11)]
-    [InlineData(GUserBattle.GameMode.Level, 12)]
-    public void A_recorded_bot_game_replays_to_the_same_end(GUserBattle.GameMode _mode, int _seed)
+    /// <summary>Mode, seed, the round after which an add-balls video pays, the round after which an undo video
+    /// pays (0: none), and whether the first game over is revived.</summary>
+    public static TheoryData<GUserBattle.GameMode, int, int, int, bool> Games => new()
     {
-        string path = RecordBotGame(_mode, _seed);
+        { GUserBattle.GameMode.Endless, 11, 0, 0, false },
+        { GUserBattle.GameMode.Endless, 12, 2, 4, true },
+        { GUserBattle.GameMode.Endless, 13, 1, 3, true },
+        { GUserBattle.GameMode.Level, 12, 0, 0, false },
+        { GUserBattle.GameMode.Level, 14, 1, 2, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void A_recorded_bot_game_replays_to_the_same_end(GUserBattle.GameMode _mode, int _seed, int _addBallsAt, int _undoAt, bool _revive)
+    {
+        string path = RecordBotGame(_mode, _seed, _addBallsAt, _undoAt, _revive);
         ReplayFile replay = ReplayReader.Read(path);
         Assert.False(replay.IsTruncated);
         ReplaySummary recorded = replay.End!;
-        output.WriteLine($"recorded: {Json.Serialize(recorded)} frames={replay.Frames.Count} events={replay.Events.Count} bytes={new FileInfo(path).Length}");
+        output.WriteLine($"recorded: {Json.Serialize(recorded)} events={replay.Events.Count} bytes={new FileInfo(path).Length}");
+        AssertHasOutcomes(replay, _addBallsAt, _undoAt, _revive);
         for (int run = 0; run < 2; run++)
         {
-            ReplaySummary played = PlayAgain(path);
-            output.WriteLine($"played: {Json.Serialize(played)}");
+            ReplaySummary played = PlayAgain(replay);
             Assert.True(recorded.SameEnd(played), $"run {run}: recorded {Json.Serialize(recorded)}, played {Json.Serialize(played)}");
         }
     }
 
-    private string RecordBotGame(GUserBattle.GameMode _mode, int _seed)
+    [Fact]
+    public void One_changed_touch_changes_the_end()
+    {
+        ReplayFile replay = ReplayReader.Read(RecordBotGame(GUserBattle.GameMode.Endless, 11, 0, 0, false));
+        int down = replay.Events.FindIndex(e => e.Input == ReplayInput.TouchDown && e.Frame > 0);
+        ReplayEvent e = replay.Events[down];
+        replay.Events[down] = e with { At = new Vector2(-e.At.x, e.At.y) };
+        ReplaySummary played = PlayAgain(replay);
+        Assert.NotEqual(replay.End!.hash, played.hash);
+    }
+
+    public static TheoryData<string, string> DamagedFiles => new()
+    {
+        { "empty", "not a replay file" },
+        { "not gzip", "not a replay file" },
+        { "other magic", "not a replay file" },
+        { "other format version", "format version 99" },
+        { "header not JSON", "header is damaged" },
+        { "unknown record", "unknown record" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_refused_with_a_clear_message(string _case, string _message)
+    {
+        byte[] bytes = _case switch
+        {
+            "empty" => [],
+            "not gzip" => "plain text, not compressed"u8.ToArray(),
+            "other magic" => Zip(w => { w.Write("XXXX"u8); w.Write(ReplayFormat.Version); w.Write("{}"); }),
+            "other format version" => Zip(w => { w.Write(ReplayFormat.Magic); w.Write(99); w.Write("{}"); }),
+            "header not JSON" => Zip(w => { w.Write(ReplayFormat.Magic); w.Write(ReplayFormat.Version); w.Write("{not json"); }),
+            _ => Zip(w => { w.Write(ReplayFormat.Magic); w.Write(ReplayFormat.Version); w.Write("{}"); w.Write((byte)77); }),
+        };
+        var error = Assert.Throws<ReplayDamagedException>(() => ReplayReader.Read(new MemoryStream(bytes)));
+        Assert.Contains(_message, error.Message);
+    }
+
+    [Fact]
+    public void A_file_cut_off_mid_game_reads_to_the_cut_and_a_replay_of_other_tables_is_refused()
+    {
+        byte[] whole = File.ReadAllBytes(RecordBotGame(GUserBattle.GameMode.Endless, 11, 0, 0, false));
+        ReplayFile cut = ReplayReader.Read(new MemoryStream(whole[..(whole.Length * 2 / 3)]));
+        Assert.True(cut.IsTruncated);
+        Assert.Null(cut.End);
+
+        ReplayFile replay = ReplayReader.Read(new MemoryStream(whole));
+        replay.Header.tablesHash = "0000";
+        var error = Assert.Throws<ReplayDamagedException>(() => ReplayVerifier.CheckPlayable(replay));
+        Assert.Contains("other game tables", error.Message);
+    }
+
+    private static byte[] Zip(Action<BinaryWriter> _write)
+    {
+        var memory = new MemoryStream();
+        using (var zip = new GZipStream(memory, CompressionLevel.Fastest, leaveOpen: true))
+        using (var w = new BinaryWriter(zip))
+            _write(w);
+        return memory.ToArray();
+    }
+
+    private static void AssertHasOutcomes(ReplayFile _replay, int _addBallsAt, int _undoAt, bool _revive)
+    {
+        if (_addBallsAt > 0) Assert.Contains(_replay.Events, e => e.Input == ReplayInput.AddBallsReward && e.Stage == FrameStage.Input);
+        if (_undoAt > 0) Assert.Contains(_replay.Events, e => e.Input == ReplayInput.UndoReward);
+        if (_revive) Assert.Contains(_replay.Events, e => e.Input == ReplayInput.ReviveReward);
+    }
+
+    private string RecordBotGame(GUserBattle.GameMode _mode, int _seed, int _addBallsAt, int _undoAt, bool _revive)
     {
         RandomSource.Seed(_seed);
         BattleAutoplay.Attach();
         StartBattle(_mode);
         BattleBot bot = EngineObject.FindObjectOfType<BattleBot>() ?? throw new InvalidOperationException("no bot");
         bot.ThinkSeconds = 0.05f;
+        bot.DeclineSeconds = 2f;
         bot.PlayAgain = false;
         string path = ReplayRecorder.RecordingPath ?? throw new InvalidOperationException("not recorded");
-        Assert.True(Host.RunUntil(() => BattleLinks.LastRequest is UIName.Settlement or UIName.LevelVictory or UIName.LevelFailure, 1800),
-            "the game did not end");
+        // The videos' rewards reach the game through the main-thread queue, as the ad network's do.
+        GEventManager.Instance.AddAction(GEventKey.BATTLE_ROUND_END, _ =>
+        {
+            int rounds = Count(GEventKey.BATTLE_ROUND_END);
+            if (rounds == _addBallsAt) MainThread.Post(() => EngineObject.FindObjectOfType<UIBattle>()!.OnAddBallWatched());
+            if (rounds == _undoAt) MainThread.Post(() => Checkerboard.Instance!.BackOperation());
+        });
+        bool revived = !_revive;
+        Assert.True(Host.RunUntil(() =>
+        {
+            if (!revived && EngineObject.FindObjectOfType<UISettlementCountdown>() is { IsOpen: true } countdown)
+            {
+                revived = true;
+                MainThread.Post(countdown.OnReviveWatched);
+            }
+            return BattleLinks.LastRequest is UIName.Settlement or UIName.LevelVictory or UIName.LevelFailure;
+        }, 3600), "the game did not end");
         Host.Step();
         return path;
     }
 
     // A fresh engine on its own data folder: nothing of the recording run is left.
-    private ReplaySummary PlayAgain(string _path)
+    private ReplaySummary PlayAgain(ReplayFile _replay)
     {
         EngineLoop.Shutdown();
         EngineLoop.Reset();
@@ -63,6 +160,6 @@ public sealed class ReplayTests(ITestOutputHelper output) : BattleTestBase
         var host = new HeadlessHost();
         BattleScene.Register();
         ReplayRecorder.Enabled = false;
-        return ReplayVerifier.Play(ReplayReader.Read(_path), host);
+        return ReplayVerifier.Play(_replay, host);
     }
 }
