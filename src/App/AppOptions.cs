@@ -26,5 +26,8 @@ public sealed record AppOptions
     /// <summary>Scene to start at instead of the usual first one.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>Replay file to play again headless and compare with its recorded end.</summary>
+    public string? VerifyReplay { get; init; }
+
     public bool Help { get; init; }
 }

@@ -1,6 +1,6 @@
 // Entry point: reads the options, sets up the data folder and log, registers the scenes and runs
 // the window or the headless host. Exit codes: 0 done, 1 no display or a failure, 2 bad options,
-// 3 damaged game data.
+// 3 damaged game data, 5 a replay that does not reach its recorded end, 6 a replay that cannot be played.
 using BrickVolley.Engine;
 using BrickVolley.Game;
 using BrickVolley.Samples;
@@ -28,6 +28,7 @@ public static class Program
             return 0;
         }
         AppOptions.Current = options;
+        if (options.VerifyReplay is string replay) return ReplayCommand.Verify(replay);
 
         if (options.DataDir is not null) DataPaths.SetOverride(options.DataDir);
         LogFile.Open(DataPaths.PathOf("BrickVolley.log"));

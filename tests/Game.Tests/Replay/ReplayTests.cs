@@ -20,21 +20,23 @@ public sealed class ReplayTests(ITestOutputHelper output) : BattleTestBase
     }
 
     /// <summary>Mode, seed, the round after which an add-balls video pays, the round after which an undo video
-    /// pays (0: none), and whether the first game over is revived.</summary>
-    public static TheoryData<GUserBattle.GameMode, int, int, int, bool> Games => new()
+    /// pays (0: none), whether the first game over is revived, and whether the frames run on a window's uneven
+    /// clock with stretches at double speed.</summary>
+    public static TheoryData<GUserBattle.GameMode, int, int, int, bool, bool> Games => new()
     {
-        { GUserBattle.GameMode.Endless, 11, 0, 0, false },
-        { GUserBattle.GameMode.Endless, 12, 2, 4, true },
-        { GUserBattle.GameMode.Endless, 13, 1, 3, true },
-        { GUserBattle.GameMode.Level, 12, 0, 0, false },
-        { GUserBattle.GameMode.Level, 14, 1, 2, false },
+        { GUserBattle.GameMode.Endless, 11, 0, 0, false, false },
+        { GUserBattle.GameMode.Endless, 12, 2, 4, true, false },
+        { GUserBattle.GameMode.Endless, 13, 1, 3, true, true },
+        { GUserBattle.GameMode.Endless, 15, 0, 2, false, true },
+        { GUserBattle.GameMode.Level, 12, 0, 0, false, false },
+        { GUserBattle.GameMode.Level, 14, 1, 2, false, true },
     };
 
     [Theory]
     [MemberData(nameof(Games))]
-    public void A_recorded_bot_game_replays_to_the_same_end(GUserBattle.GameMode _mode, int _seed, int _addBallsAt, int _undoAt, bool _revive)
+    public void A_recorded_bot_game_replays_to_the_same_end(GUserBattle.GameMode _mode, int _seed, int _addBallsAt, int _undoAt, bool _revive, bool _unevenClock)
     {
-        string path = RecordBotGame(_mode, _seed, _addBallsAt, _undoAt, _revive);
+        string path = RecordBotGame(_mode, _seed, _addBallsAt, _undoAt, _revive, _unevenClock);
         ReplayFile replay = ReplayReader.Read(path);
         Assert.False(replay.IsTruncated);
         ReplaySummary recorded = replay.End!;
@@ -50,7 +52,7 @@ public sealed class ReplayTests(ITestOutputHelper output) : BattleTestBase
     [Fact]
     public void One_changed_touch_changes_the_end()
     {
-        ReplayFile replay = ReplayReader.Read(RecordBotGame(GUserBattle.GameMode.Endless, 11, 0, 0, false));
+        ReplayFile replay = ReplayReader.Read(RecordBotGame(GUserBattle.GameMode.Endless, 11, 0, 0, false, false));
         int down = replay.Events.FindIndex(e => e.Input == ReplayInput.TouchDown && e.Frame > 0);
         ReplayEvent e = replay.Events[down];
         replay.Events[down] = e with { At = new Vector2(-e.At.x, e.At.y) };
@@ -88,7 +90,7 @@ public sealed class ReplayTests(ITestOutputHelper output) : BattleTestBase
     [Fact]
     public void A_file_cut_off_mid_game_reads_to_the_cut_and_a_replay_of_other_tables_is_refused()
     {
-        byte[] whole = File.ReadAllBytes(RecordBotGame(GUserBattle.GameMode.Endless, 11, 0, 0, false));
+        byte[] whole = File.ReadAllBytes(RecordBotGame(GUserBattle.GameMode.Endless, 11, 0, 0, false, false));
         ReplayFile cut = ReplayReader.Read(new MemoryStream(whole[..(whole.Length * 2 / 3)]));
         Assert.True(cut.IsTruncated);
         Assert.Null(cut.End);
@@ -115,7 +117,7 @@ public sealed class ReplayTests(ITestOutputHelper output) : BattleTestBase
         if (_revive) Assert.Contains(_replay.Events, e => e.Input == ReplayInput.ReviveReward);
     }
 
-    private string RecordBotGame(GUserBattle.GameMode _mode, int _seed, int _addBallsAt, int _undoAt, bool _revive)
+    private string RecordBotGame(GUserBattle.GameMode _mode, int _seed, int _addBallsAt, int _undoAt, bool _revive, bool _unevenClock = false)
     {
         RandomSource.Seed(_seed);
         BattleAutoplay.Attach();
@@ -133,7 +135,8 @@ public sealed class ReplayTests(ITestOutputHelper output) : BattleTestBase
             if (rounds == _undoAt) MainThread.Post(() => Checkerboard.Instance!.BackOperation());
         });
         bool revived = !_revive;
-        Assert.True(Host.RunUntil(() =>
+        var clock = new Random(_seed);
+        bool Ended()
         {
             if (!revived && EngineObject.FindObjectOfType<UISettlementCountdown>() is { IsOpen: true } countdown)
             {
@@ -141,7 +144,20 @@ public sealed class ReplayTests(ITestOutputHelper output) : BattleTestBase
                 MainThread.Post(countdown.OnReviveWatched);
             }
             return BattleLinks.LastRequest is UIName.Settlement or UIName.LevelVictory or UIName.LevelFailure;
-        }, 3600), "the game did not end");
+        }
+        for (int f = 0; f < 60 * 3600 && !Ended(); f++)
+        {
+            if (!_unevenClock)
+            {
+                Host.Step();
+                continue;
+            }
+            // A window's frames: uneven lengths, and fast-forward doubling the game's speed now and then.
+            Time.timeScale = f % 900 < 300 ? 2f : 1f;
+            Host.StepFrame(1f / 60f * (0.8f + 0.4f * clock.NextSingle()));
+        }
+        Time.timeScale = 1f;
+        Assert.True(Ended(), "the game did not end");
         Host.Step();
         return path;
     }

@@ -15,6 +15,9 @@ public static class ReplayFormat
     /// <summary>A frame with the game clock stopped (float real time).</summary>
     public const byte FrameStopped = 2;
 
+    /// <summary>A frame at a time scale of quarter steps (float real, byte quarters): scaled = real × (quarters / 4).</summary>
+    public const byte FrameQuarters = 4;
+
     /// <summary>Any other frame (float real, float scaled).</summary>
     public const byte FrameOther = 3;
 

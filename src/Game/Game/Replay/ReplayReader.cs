@@ -85,6 +85,12 @@ public static class ReplayReader
                 case ReplayFormat.FrameStopped:
                     _replay.Frames.Add(new ReplayFrame(_in.ReadSingle(), 0));
                     break;
+                case ReplayFormat.FrameQuarters:
+                {
+                    float u = _in.ReadSingle();
+                    _replay.Frames.Add(new ReplayFrame(u, ReplayFrame.ScaledBy(u, _in.ReadByte())));
+                    break;
+                }
                 case ReplayFormat.FrameOther:
                 {
                     float u = _in.ReadSingle();

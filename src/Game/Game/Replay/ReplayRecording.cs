@@ -1,6 +1,6 @@
 // Records the battle it sits in: reseeds the board's random source from a recorded seed, writes the
-// header, each frame's clock and every input, and the end once a result screen is asked for (or the
-// player leaves through the pause screen, or the scene goes).
+// header, each frame's clock and every input, and the end once a result screen is asked for or the
+// player leaves through the pause screen. A battle cut off by quitting keeps no end record.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -60,7 +60,9 @@ public class ReplayRecording : Behaviour
     protected override void OnDestroy()
     {
         BattleLinks.UIRequested -= OnUIRequested;
-        Finish();
+        if (_finished) return;
+        _finished = true;
+        _writer?.Dispose();
     }
 
     private void OnUIRequested(UIName _name)

@@ -43,6 +43,12 @@ public sealed class ReplayWriter : IDisposable
             _out.Write(ReplayFormat.FrameStopped);
             _out.Write(_frame.Unscaled);
         }
+        else if (Quarters(_frame) is byte quarters)
+        {
+            _out.Write(ReplayFormat.FrameQuarters);
+            _out.Write(_frame.Unscaled);
+            _out.Write(quarters);
+        }
         else
         {
             _out.Write(ReplayFormat.FrameOther);
@@ -51,6 +57,16 @@ public sealed class ReplayWriter : IDisposable
         }
         _sinceFlush += _frame.Unscaled;
         if (_sinceFlush >= FlushSeconds) Flush();
+    }
+
+    // The time scale in quarter steps when it gives the scaled time exactly (fast-forward, slow motion).
+    private static byte? Quarters(ReplayFrame _frame)
+    {
+        if (!(_frame.Unscaled > 0)) return null;
+        float q = MathF.Round(_frame.Scaled / _frame.Unscaled * 4);
+        if (q < 1 || q > 255) return null;
+        byte quarters = (byte)q;
+        return ReplayFrame.ScaledBy(_frame.Unscaled, quarters) == _frame.Scaled ? quarters : null;
     }
 
     public void WriteInput(ReplayEvent _event)
