@@ -88,17 +88,19 @@ public sealed class ReplayTests(ITestOutputHelper output) : BattleTestBase
     }
 
     [Fact]
-    public void A_file_cut_off_mid_game_reads_to_the_cut_and_a_replay_of_other_tables_is_refused()
+    public void A_file_cut_off_mid_game_reads_to_the_cut_and_a_replay_of_other_tables_or_versions_is_refused()
     {
         byte[] whole = File.ReadAllBytes(RecordBotGame(GUserBattle.GameMode.Endless, 11, 0, 0, false, false));
         ReplayFile cut = ReplayReader.Read(new MemoryStream(whole[..(whole.Length * 2 / 3)]));
         Assert.True(cut.IsTruncated);
         Assert.Null(cut.End);
 
-        ReplayFile replay = ReplayReader.Read(new MemoryStream(whole));
-        replay.Header.tablesHash = "0000";
-        var error = Assert.Throws<ReplayDamagedException>(() => ReplayVerifier.CheckPlayable(replay));
-        Assert.Contains("other game tables", error.Message);
+        ReplayFile tables = ReplayReader.Read(new MemoryStream(whole));
+        tables.Header.tablesHash = "0000";
+        Assert.Contains("other game tables", Assert.Throws<ReplayDamagedException>(() => ReplayVerifier.CheckPlayable(tables)).Message);
+        ReplayFile version = ReplayReader.Read(new MemoryStream(whole));
+        version.Header.gameVersion = "0.0.1-old";
+        Assert.Contains("recorded with Brick Volley 0.0.1-old", Assert.Throws<ReplayDamagedException>(() => ReplayVerifier.CheckPlayable(version)).Message);
     }
 
     private static byte[] Zip(Action<BinaryWriter> _write)
