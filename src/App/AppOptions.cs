@@ -26,6 +26,9 @@ public sealed record AppOptions
     /// <summary>Scene to start at instead of the usual first one.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>Replay file to watch in the window (on a temporary data folder).</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Replay file to play again headless and compare with its recorded end.</summary>
     public string? VerifyReplay { get; init; }
 

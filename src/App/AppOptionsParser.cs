@@ -18,6 +18,7 @@ public static class AppOptionsParser
           --level N           start Level mode at level N (1 or more)
           --server URL        use this game server (http or https)
           --scene NAME        start at this scene instead (EngineDemo, UIDemo, …: for checking one part)
+          --replay FILE       watch a replay in the window (the player's data is not touched)
           --verify-replay FILE  play a replay again headless, print its end as JSON (exit 0 same, 5 not)
           --help              print this text
         """;
@@ -54,7 +55,7 @@ public static class AppOptionsParser
                     continue;
             }
 
-            if (name is not ("--data-dir" or "--seconds" or "--seed" or "--screenshot" or "--level" or "--server" or "--scene" or "--verify-replay"))
+            if (name is not ("--data-dir" or "--seconds" or "--seed" or "--screenshot" or "--level" or "--server" or "--scene" or "--verify-replay" or "--replay"))
             {
                 error = $"Unknown option '{arg}'.";
                 return null;
@@ -103,6 +104,10 @@ public static class AppOptionsParser
                 case "--scene":
                     if (string.IsNullOrWhiteSpace(value)) return Fail(name, value, "a scene name", out error);
                     o = o with { Scene = value };
+                    break;
+                case "--replay":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail(name, value, "a replay file", out error);
+                    o = o with { Replay = value };
                     break;
                 case "--verify-replay":
                     if (string.IsNullOrWhiteSpace(value)) return Fail(name, value, "a replay file", out error);

@@ -29,12 +29,21 @@ public static class Program
         }
         AppOptions.Current = options;
         if (options.VerifyReplay is string replay) return ReplayCommand.Verify(replay);
+        ReplayFile? watch = null;
+        string? watchFolder = null;
+        if (options.Replay is string watchPath)
+        {
+            watch = ReplayCommand.ReadPlayable(watchPath);
+            if (watch is null) return ReplayCommand.DamagedReplayExitCode;
+            watchFolder = ReplayCommand.TemporaryDataFolder();
+            options = options with { DataDir = watchFolder };
+        }
 
         if (options.DataDir is not null) DataPaths.SetOverride(options.DataDir);
         LogFile.Open(DataPaths.PathOf("BrickVolley.log"));
         try
         {
-            return Run(options);
+            return Run(options, watch);
         }
         catch (DisplayUnavailableException e)
         {
@@ -51,10 +60,11 @@ public static class Program
         finally
         {
             LogFile.Close();
+            if (watchFolder is not null) ReplayCommand.DeleteFolder(watchFolder);
         }
     }
 
-    private static int Run(AppOptions options)
+    private static int Run(AppOptions options, ReplayFile? watch)
     {
         if (options.Seed is int seed) RandomSource.Seed(seed);
         if (options.Server is not null) OrvNetHttp.NetHttpConfig.SetHostOverride(options.Server);
@@ -81,6 +91,11 @@ public static class Program
                 return 2;
             }
             SceneManager.LoadScene(scene);
+        }
+        else if (watch is not null)
+        {
+            ReplayRecorder.Enabled = false;
+            MainThread.Post(() => ReplayWatch.Begin(watch));
         }
         else if (options.Autoplay)
         {

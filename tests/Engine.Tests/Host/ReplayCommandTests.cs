@@ -6,7 +6,7 @@ using BrickVolley.Engine.Tests.Storage;
 namespace BrickVolley.Engine.Tests.Host;
 
 /// <summary>The App records its autoplay games and --verify-replay plays one again: exit 0 and the end as one
-/// JSON line when it matches, 5 when the recorded end was altered, 6 for files it cannot play.</summary>
+/// JSON line when it matches, 5 when the recorded end was altered, 6 for files it cannot play; --replay watches one.</summary>
 public sealed class ReplayCommandTests : IDisposable
 {
     private readonly TempFolder _data = new();
@@ -58,6 +58,18 @@ public sealed class ReplayCommandTests : IDisposable
         (code, _, err) = AppProcess.Run(app, ["--verify-replay", altered]);
         Assert.True(code == 5, $"exit {code}: {err}");
         Assert.Contains("does not reach its recorded end", err);
+    }
+
+    [SkippableFact]
+    public void A_recorded_game_can_be_watched_to_its_recorded_end()
+    {
+        string app = App();
+        string replay = RecordedGame(app);
+        int folders = Directory.GetDirectories(Path.GetTempPath(), "brickvolley-replay-*").Length;
+        var (code, output, err) = AppProcess.Run(app, ["--headless", "--replay", replay, "--seconds", "90"]);
+        Assert.True(code == 0, err);
+        Assert.Contains("(as recorded)", output + err);
+        Assert.True(Directory.GetDirectories(Path.GetTempPath(), "brickvolley-replay-*").Length <= folders, "the playback's data folder was left");
     }
 
     [SkippableTheory]

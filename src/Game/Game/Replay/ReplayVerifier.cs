@@ -30,19 +30,9 @@ public static class ReplayVerifier
         GUserData data = GUserData.Instance!;
         for (int i = 0; i < StartFrames && !data.IsInit; i++) _host.Step();
         if (!data.IsInit) throw new InvalidOperationException("The player data did not become ready.");
-        // Tutorials do not reach the board; their overlays stay out of the way as for the bot.
-        foreach (GTable.GuidType guide in Enum.GetValues<GTable.GuidType>())
-            if (guide != GTable.GuidType.None && !data.DGuid.IsFinishGuid(guide)) data.DGuid.FinishGuid(guide);
-        data.DBattle.CurrentMode = (GUserBattle.GameMode)h.mode;
-        data.DLevel.CurrentLevel = h.level;
-        data.DBattle.ClearCheckboardInfo();
-        foreach (GUserBattle.CheckerboardInfo board in h.boards) data.DBattle.AddCheckboardInfo(board.Copy());
-        data.DBattle.CurrentScore = h.score;
-
-        ReplayRecorder.Playback = _replay;
+        Prepare(_replay, data);
         try
         {
-            SceneManager.LoadScene(GSceneKey.BattleScene);
             for (int i = 0; i < StartFrames && !IsPlaying(_replay); i++) Step(_host, new ReplayFrame(h.firstUnscaled, h.firstScaled));
             if (!IsPlaying(_replay)) throw new InvalidOperationException("The battle did not start.");
             ReplayPlayer player = ReplayRecorder.Player!;
@@ -59,7 +49,27 @@ public static class ReplayVerifier
         }
     }
 
-    private static bool IsPlaying(ReplayFile _replay) => ReplayRecorder.Player is { } p && p.IsAlive() && p.Replay == _replay;
+    /// <summary>Puts the player data where the recorded battle started and loads the battle that plays it.</summary>
+    public static void Prepare(ReplayFile _replay, GUserData _data)
+    {
+        CheckPlayable(_replay);
+        ReplayHeader h = _replay.Header;
+        GUserData data = _data;
+        // Tutorials do not reach the board; their overlays stay out of the way as for the bot.
+        foreach (GTable.GuidType guide in Enum.GetValues<GTable.GuidType>())
+            if (guide != GTable.GuidType.None && !data.DGuid.IsFinishGuid(guide)) data.DGuid.FinishGuid(guide);
+        data.DBattle.CurrentMode = (GUserBattle.GameMode)h.mode;
+        data.DLevel.CurrentLevel = h.level;
+        data.DBattle.ClearCheckboardInfo();
+        foreach (GUserBattle.CheckerboardInfo board in h.boards) data.DBattle.AddCheckboardInfo(board.Copy());
+        data.DBattle.CurrentScore = h.score;
+
+        ReplayRecorder.Playback = _replay;
+        SceneManager.LoadScene(GSceneKey.BattleScene);
+    }
+
+    /// <summary>True once the battle playing this replay has begun.</summary>
+    public static bool IsPlaying(ReplayFile _replay) => ReplayRecorder.Player is { } p && p.IsAlive() && p.Replay == _replay;
 
     private static void Step(HeadlessHost _host, ReplayFrame _frame)
     {
