@@ -50,6 +50,33 @@ public sealed class ReplayTests(ITestOutputHelper output) : BattleTestBase
     }
 
     [Fact]
+    public void A_game_resumed_from_the_stored_board_replays_from_that_board()
+    {
+        RandomSource.Seed(21);
+        BattleAutoplay.Attach();
+        StartBattle(GUserBattle.GameMode.Endless);
+        EngineObject.FindObjectOfType<BattleBot>()!.ThinkSeconds = 0.05f;
+        string first = ReplayRecorder.RecordingPath!;
+        Assert.True(Host.RunUntil(() => Count(GEventKey.BATTLE_ROUND_END) >= 4, 600), "four rounds were not played");
+        Host.Step();
+        // Leaving mid-game keeps the board; the next battle resumes it.
+        SceneManager.LoadScene(GSceneKey.BattleScene);
+        Assert.True(Host.RunUntil(() => ReplayRecorder.RecordingPath is { } p && p != first, 10), "the second battle was not recorded");
+        string path = ReplayRecorder.RecordingPath!;
+        Assert.True(ReplayReader.Read(first).IsTruncated, "a battle left mid-game has no end");
+        BattleBot bot = EngineObject.FindObjectOfType<BattleBot>()!;
+        bot.ThinkSeconds = 0.05f;
+        bot.PlayAgain = false;
+        Assert.True(Host.RunUntil(() => BattleLinks.LastRequest == UIName.Settlement, 3600), "the resumed game did not end");
+        Host.Step();
+
+        ReplayFile replay = ReplayReader.Read(path);
+        Assert.NotEmpty(replay.Header.boards);
+        Assert.True(replay.Header.boards[^1].RowNumber >= 4, "the replay does not start from the stored board");
+        Assert.True(replay.End!.SameEnd(PlayAgain(replay)), "the resumed game does not replay to its end");
+    }
+
+    [Fact]
     public void One_changed_touch_changes_the_end()
     {
         ReplayFile replay = ReplayReader.Read(RecordBotGame(GUserBattle.GameMode.Endless, 11, 0, 0, false, false));
