@@ -77,6 +77,37 @@ public sealed class ReplayTests(ITestOutputHelper output) : BattleTestBase
     }
 
     [Fact]
+    public void A_game_played_with_the_pointer_replays_to_the_same_end()
+    {
+        StartBattle(GUserBattle.GameMode.Endless);
+        string path = ReplayRecorder.RecordingPath!;
+        var aim = new Random(5);
+        int shots = 0, flight = 0;
+        // Pointer touches and the recall button reach the board in the frame's input stage, before physics;
+        // every other shot is called home mid-flight. At the end the countdown runs out.
+        for (int f = 0; f < 60 * 1800 && BattleLinks.LastRequest != UIName.Settlement; f++)
+        {
+            if (Balls.IsInRound || Board.Operation is { IsEnable: false })
+            {
+                if (++flight == 40 && shots % 2 == 0) MainThread.Post(Balls.RecycleBall);
+                Host.Step();
+                continue;
+            }
+            shots++;
+            flight = 0;
+            Vector3 from = Balls.StartPosition;
+            Host.PointerDown(Screen(from + new Vector3(aim.NextSingle() * 4 - 2, 3, 0)));
+            Host.PointerMove(Screen(from + new Vector3(aim.NextSingle() * 6 - 3, 4, 0)));
+            Host.PointerUp();
+        }
+        Host.Step();
+        ReplayFile replay = ReplayReader.Read(path);
+        Assert.Contains(replay.Events, e => e.Input == ReplayInput.TouchDrag && e.Stage == FrameStage.Input);
+        Assert.Contains(replay.Events, e => e.Input == ReplayInput.Recall && e.Stage == FrameStage.Input);
+        Assert.True(replay.End!.SameEnd(PlayAgain(replay)), "the pointer game does not replay to its end");
+    }
+
+    [Fact]
     public void One_changed_touch_changes_the_end()
     {
         ReplayFile replay = ReplayReader.Read(RecordBotGame(GUserBattle.GameMode.Endless, 11, 0, 0, false, false));
