@@ -108,6 +108,18 @@ public sealed class ReplayTests(ITestOutputHelper output) : BattleTestBase
     }
 
     [Fact]
+    public void A_replays_folder_that_cannot_be_made_leaves_the_battle_unrecorded_but_playing()
+    {
+        File.WriteAllText(Path.Combine(Folder.Path, "replays"), "a file where the folder would be");
+        using var log = new LogRecorder();
+        StartBattle(GUserBattle.GameMode.Endless);
+        Assert.Null(ReplayRecorder.RecordingPath);
+        Assert.True(log.Has(LogLevel.Warning, "this battle is not recorded"), "no warning said the battle is not recorded");
+        ShootUp();
+        FinishRound();
+    }
+
+    [Fact]
     public void One_changed_touch_changes_the_end()
     {
         ReplayFile replay = ReplayReader.Read(RecordBotGame(GUserBattle.GameMode.Endless, 11, 0, 0, false, false));

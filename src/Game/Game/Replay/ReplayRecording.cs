@@ -50,12 +50,33 @@ public class ReplayRecording : Behaviour
     public void Record(ReplayInput _input, Vector2 _at)
     {
         if (_writer is null || _finished) return;
-        Sync();
-        _writer.WriteInput(new ReplayEvent(_framesWritten, _input, EngineLoop.Stage, _at));
+        Guarded(() =>
+        {
+            Sync();
+            _writer.WriteInput(new ReplayEvent(_framesWritten, _input, EngineLoop.Stage, _at));
+        });
         if (_input is ReplayInput.PauseRestart or ReplayInput.PauseMenu) Finish();
     }
 
-    protected override void Update() => Sync();
+    protected override void Update()
+    {
+        if (!_finished) Guarded(Sync);
+    }
+
+    // A full disk or a lost folder ends the recording, never the game.
+    private void Guarded(Action _write)
+    {
+        try
+        {
+            _write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GLog.LogWarning($"Replays: recording stopped ({e.Message}).");
+            _finished = true;
+            _writer?.Dispose();
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -85,17 +106,19 @@ public class ReplayRecording : Behaviour
     private void Finish()
     {
         if (_finished || _writer is null) return;
-        _finished = true;
         BattleLinks.UIRequested -= OnUIRequested;
-        Sync();
-        ReplaySummary end = ReplayBoard.Summary(_framesWritten);
+        ReplaySummary end = ReplayBoard.Summary(EngineLoop.FramesRun - _startFrame);
         try
         {
+            Sync();
+            _finished = true;
             _writer.WriteEnd(end);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             GLog.LogWarning($"Replays: could not finish {_writer.Path} ({e.Message}).");
+            _finished = true;
+            _writer.Dispose();
             return;
         }
         ReplayStore.Finished(_writer.Path, end);

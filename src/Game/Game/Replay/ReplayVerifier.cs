@@ -61,7 +61,7 @@ public static class ReplayVerifier
         data.DBattle.CurrentMode = (GUserBattle.GameMode)h.mode;
         data.DLevel.CurrentLevel = h.level;
         data.DBattle.ClearCheckboardInfo();
-        foreach (GUserBattle.CheckerboardInfo board in h.boards) data.DBattle.AddCheckboardInfo(board.Copy());
+        foreach (GUserBattle.CheckerboardInfo board in h.boards ?? []) data.DBattle.AddCheckboardInfo(board.Copy());
         data.DBattle.CurrentScore = h.score;
 
         ReplayRecorder.Playback = _replay;

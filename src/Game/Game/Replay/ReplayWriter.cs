@@ -103,6 +103,24 @@ public sealed class ReplayWriter : IDisposable
     {
         if (_closed) return;
         _closed = true;
-        _out.Dispose();
+        try
+        {
+            _out.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What reached the disk stays readable up to its last flush.
+        }
+        finally
+        {
+            try
+            {
+                _file.Dispose();
+            }
+            catch (IOException)
+            {
+                // The handle is gone either way.
+            }
+        }
     }
 }
