@@ -21,11 +21,8 @@ public class BattleBenchmarks
     public void Setup()
     {
         Log.ConsoleEnabled = false;
-        _dataDir = Path.Combine(Path.GetTempPath(), "bv-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dataDir);
-        DataPaths.SetOverride(_dataDir);
-        EngineLoop.Reset();
-        GSingletonRegistry.ResetAll();
+        _dataDir = BenchGame.NewDataFolder();
+        BenchGame.ResetEngine();
         RandomSource.Seed(1);
         _host = new HeadlessHost();
         BattleScene.Register();
@@ -58,21 +55,10 @@ public class BattleBenchmarks
         Require(balls.BallsOut.Count == Balls, "balls in flight");
     }
 
-    private static void Require(bool _ok, string _what)
-    {
-        if (!_ok) throw new InvalidOperationException($"Battle benchmark set-up failed: {_what}.");
-    }
+    private static void Require(bool _ok, string _what) => BenchGame.Require(_ok, _what);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        EngineLoop.Reset();
-        GSingletonRegistry.ResetAll();
-        KeyValueStore.Default.Dispose();
-        DataPaths.SetOverride(null);
-        try { Directory.Delete(_dataDir, true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => BenchGame.CleanUp([_dataDir]);
 
     [Benchmark]
     public void Frame() => _host.Step();

@@ -49,34 +49,15 @@ public class ReplayBenchmarks
 
     private HeadlessHost FreshEngine()
     {
-        EngineLoop.Reset();
-        GSingletonRegistry.ResetAll();
-        KeyValueStore.Default.Dispose();
-        string dir = Path.Combine(Path.GetTempPath(), "bv-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        _folders.Add(dir);
-        DataPaths.SetOverride(dir);
+        BenchGame.ResetEngine();
+        _folders.Add(BenchGame.NewDataFolder());
         var host = new HeadlessHost();
         BattleScene.Register();
         return host;
     }
 
-    private static void Require(bool _ok, string _what)
-    {
-        if (!_ok) throw new InvalidOperationException($"Replay benchmark failed: {_what}.");
-    }
+    private static void Require(bool _ok, string _what) => BenchGame.Require(_ok, _what);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        EngineLoop.Reset();
-        GSingletonRegistry.ResetAll();
-        KeyValueStore.Default.Dispose();
-        DataPaths.SetOverride(null);
-        foreach (string dir in _folders)
-        {
-            try { Directory.Delete(dir, true); }
-            catch (IOException) { }
-        }
-    }
+    public void Cleanup() => BenchGame.CleanUp(_folders);
 }
