@@ -104,7 +104,14 @@ public sealed class ReplayTests(ITestOutputHelper output) : BattleTestBase
         ReplayFile replay = ReplayReader.Read(path);
         Assert.Contains(replay.Events, e => e.Input == ReplayInput.TouchDrag && e.Stage == FrameStage.Input);
         Assert.Contains(replay.Events, e => e.Input == ReplayInput.Recall && e.Stage == FrameStage.Input);
-        Assert.True(replay.End!.SameEnd(PlayAgain(replay)), "the pointer game does not replay to its end");
+        // Online now, yet the playback stays offline: it neither logs in nor uploads the game's score.
+        Online = true;
+        bool onlineInPlayback = false;
+        ReplaySummary played = PlayAgain(replay, () => GEventManager.Instance.AddAction(GEventKey.BATTLE_ROUND_END,
+            _ => onlineInPlayback |= NetworkReachability.IsReachable));
+        Assert.True(replay.End!.SameEnd(played), "the pointer game does not replay to its end");
+        Assert.False(onlineInPlayback, "the playback saw the network");
+        Assert.True(NetworkReachability.IsReachable, "the playback did not put the network back");
     }
 
     [Fact]
@@ -235,7 +242,7 @@ public sealed class ReplayTests(ITestOutputHelper output) : BattleTestBase
     }
 
     // A fresh engine on its own data folder: nothing of the recording run is left.
-    private ReplaySummary PlayAgain(ReplayFile _replay)
+    private ReplaySummary PlayAgain(ReplayFile _replay, Action? _beforePlay = null)
     {
         EngineLoop.Shutdown();
         EngineLoop.Reset();
@@ -248,6 +255,7 @@ public sealed class ReplayTests(ITestOutputHelper output) : BattleTestBase
         var host = new HeadlessHost();
         BattleScene.Register();
         ReplayRecorder.Enabled = false;
+        _beforePlay?.Invoke();
         return ReplayVerifier.Play(_replay, host);
     }
 }

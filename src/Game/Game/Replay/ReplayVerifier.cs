@@ -1,6 +1,7 @@
 // Plays a replay again on the headless host with its recorded clock, without the bot, and returns
 // where the battle ended. Runs on whatever data folder is set: callers give it a temporary one, so
-// playback never touches the player's data. A replay of other tables or another game version is refused.
+// playback never touches the player's data; it runs offline, so it never logs in or uploads a score.
+// A replay of other tables or another game version is refused.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -30,6 +31,7 @@ public static class ReplayVerifier
         GUserData data = GUserData.Instance!;
         for (int i = 0; i < StartFrames && !data.IsInit; i++) _host.Step();
         if (!data.IsInit) throw new InvalidOperationException("The player data did not become ready.");
+        Func<bool>? reachability = NetworkReachability.Override;
         Prepare(_replay, data);
         try
         {
@@ -46,6 +48,7 @@ public static class ReplayVerifier
         finally
         {
             ReplayRecorder.Playback = null;
+            NetworkReachability.Override = reachability;
         }
     }
 
@@ -55,6 +58,7 @@ public static class ReplayVerifier
         CheckPlayable(_replay);
         ReplayHeader h = _replay.Header;
         GUserData data = _data;
+        NetworkReachability.Override = () => false;
         // Tutorials do not reach the board; their overlays stay out of the way as for the bot.
         foreach (GTable.GuidType guide in Enum.GetValues<GTable.GuidType>())
             if (guide != GTable.GuidType.None && !data.DGuid.IsFinishGuid(guide)) data.DGuid.FinishGuid(guide);
