@@ -40,5 +40,11 @@ public sealed record AppOptions
     /// <summary>Multisampling of the window: auto (on where OpenGL runs on a GPU), on or off.</summary>
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
 
+    /// <summary>Replay file to watch in the window (on a temporary data folder).</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Replay file to play again headless and compare with its recorded end.</summary>
+    public string? VerifyReplay { get; init; }
+
     public bool Help { get; init; }
 }

@@ -23,6 +23,8 @@ public static class AppOptionsParser
           --verbose           print every log line on the terminal, not only warnings and errors
           --stats FILE        write frame statistics (JSON) to FILE at the end of the run
           --msaa MODE         window multisampling: auto (on where OpenGL runs on a GPU), on or off
+          --replay FILE       watch a replay in the window (the player's data is not touched)
+          --verify-replay FILE  play a replay again headless, print its end as JSON (exit 0 same, 5 not)
           --help              print this text
         """;
 
@@ -62,7 +64,7 @@ public static class AppOptionsParser
                     continue;
             }
 
-            if (name is not ("--data-dir" or "--seconds" or "--seed" or "--screenshot" or "--level" or "--server" or "--scene" or "--bot" or "--stats" or "--msaa"))
+            if (name is not ("--data-dir" or "--seconds" or "--seed" or "--screenshot" or "--level" or "--server" or "--scene" or "--bot" or "--stats" or "--msaa" or "--verify-replay" or "--replay"))
             {
                 error = $"Unknown option '{arg}'.";
                 return null;
@@ -130,6 +132,13 @@ public static class AppOptionsParser
                     };
                     if (mode is null) return Fail(name, value, "auto, on or off", out error);
                     o = o with { Msaa = mode.Value };
+                case "--replay":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail(name, value, "a replay file", out error);
+                    o = o with { Replay = value };
+                    break;
+                case "--verify-replay":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail(name, value, "a replay file", out error);
+                    o = o with { VerifyReplay = value };
                     break;
             }
         }

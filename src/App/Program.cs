@@ -1,6 +1,7 @@
 // Entry point: reads the options, takes the data folder's lock, sets up the log, registers the scenes
 // and runs the window or the headless host. Exit codes: 0 done, 1 no display or a failure, 2 bad
-// options, 3 damaged game data, 4 another copy runs on the same data folder.
+// options, 3 damaged game data, 4 another copy runs on the same data folder, 5 a replay that does not
+// reach its recorded end, 6 a replay that cannot be played.
 using BrickVolley.Engine;
 using BrickVolley.Game;
 using BrickVolley.Samples;
@@ -33,6 +34,16 @@ public static class Program
             return 0;
         }
         AppOptions.Current = options;
+        if (options.VerifyReplay is string replay) return ReplayCommand.Verify(replay);
+        ReplayFile? watch = null;
+        string? watchFolder = null;
+        if (options.Replay is string watchPath)
+        {
+            watch = ReplayCommand.ReadPlayable(watchPath);
+            if (watch is null) return ReplayCommand.DamagedReplayExitCode;
+            watchFolder = ReplayCommand.TemporaryDataFolder();
+            options = options with { DataDir = watchFolder };
+        }
 
         if (options.DataDir is not null) DataPaths.SetOverride(options.DataDir);
         // The terminal gets warnings and errors; the log file gets everything.
@@ -43,7 +54,7 @@ public static class Program
         if (LogFile.Path is string logPath) Say($"Brick Volley log: {logPath}");
         try
         {
-            return Run(options);
+            return Run(options, watch);
         }
         catch (DisplayUnavailableException e)
         {
@@ -60,6 +71,7 @@ public static class Program
         finally
         {
             LogFile.Close();
+            if (watchFolder is not null) ReplayCommand.DeleteFolder(watchFolder);
         }
     }
 
@@ -90,7 +102,7 @@ public static class Program
         catch (IOException) { }
     }
 
-    private static int Run(AppOptions options)
+    private static int Run(AppOptions options, ReplayFile? watch)
     {
         if (options.Seed is int seed) RandomSource.Seed(seed);
         if (options.Server is not null) OrvNetHttp.NetHttpConfig.SetHostOverride(options.Server);
@@ -126,6 +138,11 @@ public static class Program
                 return 2;
             }
             SceneManager.LoadScene(scene);
+        }
+        else if (watch is not null)
+        {
+            ReplayRecorder.Enabled = false;
+            MainThread.Post(() => ReplayWatch.Begin(watch));
         }
         else if (options.Autoplay)
         {

@@ -8,6 +8,9 @@ public static class EngineLoop
 {
     private static bool s_initialised;
 
+    /// <summary>The part of the frame running now.</summary>
+    public static FrameStage Stage { get; private set; }
+
     /// <summary>Frames run by this loop since the last reset.</summary>
     public static int FramesRun { get; private set; }
 
@@ -24,6 +27,7 @@ public static class EngineLoop
     {
         if (!s_initialised) Initialise();
         FramesRun++;
+        Stage = FrameStage.Input;
         Time.BeginFrame(realDelta);
         Input.Feed(input);
         MainThread.Drain();
@@ -33,6 +37,7 @@ public static class EngineLoop
         float step = Time.fixedDeltaTime;
         int maxSteps = Math.Max(1, (int)MathF.Ceiling(Time.maximumDeltaTime / step));
         int steps = 0;
+        Stage = FrameStage.Physics;
         while (Time.FixedAccumulator + step * 1e-3 >= step)
         {
             Time.FixedAccumulator -= step;
@@ -42,7 +47,9 @@ public static class EngineLoop
             World.RunStarts();
         }
 
+        Stage = FrameStage.Update;
         World.RunUpdates();
+        Stage = FrameStage.Late;
         World.RunRoutines();
         World.RunTimers();
         EngineModules.Tweens();
@@ -51,6 +58,7 @@ public static class EngineLoop
         SceneManager.ApplyRequests();
         World.ApplyDestroys();
         EngineModules.AfterFrame();
+        Stage = FrameStage.Idle;
     }
 
     /// <summary>Destroys every object and clears every list and clock (tests start each case from here).</summary>
@@ -64,6 +72,7 @@ public static class EngineLoop
         Application.Reset();
         Clipboard.Reset();
         FramesRun = 0;
+        Stage = FrameStage.Idle;
     }
 
     /// <summary>Ends the run: raises the quitting notice and destroys every scene.</summary>

@@ -42,13 +42,26 @@ public static class Time
     /// <summary>Scaled physics time not yet stepped.</summary>
     internal static double FixedAccumulator;
 
+    private static float? s_forcedScaled;
+
+    /// <summary>Scaled seconds not yet stepped by physics (a replay stores and restores it).</summary>
+    public static double FixedRemainder
+    {
+        get => FixedAccumulator;
+        set => FixedAccumulator = value >= 0 && double.IsFinite(value) ? value : 0;
+    }
+
+    /// <summary>The next frame's scaled time is this, whatever the time scale (a replay plays its recorded clock).</summary>
+    public static void ForceNextScaledDelta(float scaled) => s_forcedScaled = scaled >= 0 && float.IsFinite(scaled) ? scaled : 0;
+
     internal static void BeginFrame(float realDelta)
     {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
         if (realDelta > maximumDeltaTime) realDelta = maximumDeltaTime;
         frameCount++;
         unscaledDeltaTime = realDelta;
-        deltaTime = realDelta * _timeScale;
+        deltaTime = s_forcedScaled ?? realDelta * _timeScale;
+        s_forcedScaled = null;
         UnscaledTimeAsDouble += realDelta;
         TimeAsDouble += deltaTime;
         FixedAccumulator += deltaTime;
@@ -60,6 +73,7 @@ public static class Time
         deltaTime = unscaledDeltaTime = 0;
         TimeAsDouble = UnscaledTimeAsDouble = 0;
         FixedAccumulator = 0;
+        s_forcedScaled = null;
         frameCount = 0;
         fixedDeltaTime = 1f / 60f;
         maximumDeltaTime = 1f / 3f;

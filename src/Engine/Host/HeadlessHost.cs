@@ -46,6 +46,13 @@ public sealed class HeadlessHost
         for (int i = 0; i < frames; i++) RunFrame(0, null);
     }
 
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds with the current input state.</summary>
+    public void StepFrame(float realDelta)
+    {
+        HostLoop.Frame(realDelta, new InputFrame { PointerPosition = _pointer, PointerHeld = _held, KeysHeld = _keys }, Graphics);
+        FramesRun++;
+    }
+
     /// <summary>Runs as many whole frames as the seconds take (rounded up).</summary>
     public void AdvanceSeconds(float seconds) => Step(FramesFor(seconds));
 

@@ -179,6 +179,38 @@ public class TimingTests : EngineTestBase
         protected internal override void FixedUpdate() => Steps++;
     }
 
+    [Theory]
+    [InlineData(0.05f, 1f, 0.05f)]    // a recorded frame at double speed played at scale 1
+    [InlineData(0f, 1f, 0f)]          // a recorded pause
+    [InlineData(0.02f, 0f, 0.02f)]    // the game paused now, not then
+    [InlineData(-1f, 1f, 0f)]         // nonsense stops the clock for that frame
+    [InlineData(float.NaN, 1f, 0f)]
+    public void AForcedScaledDeltaHoldsForOneFrameWhateverTheScale(float forced, float scale, float expected)
+    {
+        Time.timeScale = scale;
+        double before = Time.TimeAsDouble;
+        Time.ForceNextScaledDelta(forced);
+        Step();
+        Assert.Equal(expected, Time.deltaTime);
+        Assert.Equal(Frame, Time.unscaledDeltaTime);
+        Assert.Equal(before + expected, Time.TimeAsDouble, 6);
+        Step();
+        Assert.Equal(Frame * scale, Time.deltaTime);
+    }
+
+    [Fact]
+    public void TheFixedRemainderCarriesIntoTheNextFrameSteps()
+    {
+        FixedCounter counter = new GameObject("fixed").AddComponent<FixedCounter>();
+        Step();
+        counter.Steps = 0;
+        Time.FixedRemainder = Time.fixedDeltaTime * 0.999;
+        Step(); // the remainder and one frame make two steps
+        Assert.Equal(2, counter.Steps);
+        Time.FixedRemainder = double.NaN;
+        Assert.Equal(0, Time.FixedRemainder);
+    }
+
     [Fact]
     public void WorkPostedFromAnotherThreadRunsOnTheMainThreadNextFrame()
     {

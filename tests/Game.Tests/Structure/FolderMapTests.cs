@@ -14,6 +14,8 @@ public class FolderMapTests
         [("Common/UI", "Platform")] = "The rewarded-video button calls the ad facade; the local ad network draws its house ads in the game's style.",
         [("ConfigAsset", "Game/Battle")] = "GConfigBattle keys its templates by brick and prop type; the battle reads its tuning from it.",
         [("Game/Battle", "UserData")] = "Board snapshots store obstacle, brick and prop types; the battle reads and writes its records.",
+        [("Game/Battle", "Game/Replay")] = "The board hands each input to the replay recorder; a replay played back hands them to the board again.",
+        [("Game/Replay", "Game/UI")] = "The reward and pause screens hand their outcomes to the recorder; playback calls the same handlers.",
         [("Game/NetHttp", "UserData")] = "The request queue signs with the account unit's token; the account unit calls the endpoints.",
         [("Platform", "UserData")] = "Device services read the settings and ad units; the store polls reachability and units call the ad facade.",
         [("SceneData/Battle", "SceneData/BattleScreens")] = "The battle scene builds its HUD through BattleScreens; the HUD fits the scene's HUD strip.",

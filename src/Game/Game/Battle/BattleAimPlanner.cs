@@ -11,6 +11,11 @@ namespace BrickVolley.Game;
 
 public sealed class BattleAimPlanner
 {
+    private readonly BotRandom _random;
+
+    /// <summary>A planner drawing its pick among the good aims from <paramref name="_random"/> (the bot's stream).</summary>
+    public BattleAimPlanner(BotRandom? _random = null) => this._random = _random ?? new BotRandom();
+
     /// <summary>Widest aim either side of straight up, inside the aim line's own limit.</summary>
     public const float MaxAimAngle = 84f;
 
@@ -64,7 +69,7 @@ public sealed class BattleAimPlanner
         float bar = best >= 0 ? best * Tolerance : best;
         int good = 0;
         foreach ((float _, float s) in _scores) if (s >= bar) good++;
-        int pick = RandomSource.Range(0, good);
+        int pick = _random.Range(0, good);
         foreach ((float angle, float s) in _scores)
         {
             if (s < bar) continue;

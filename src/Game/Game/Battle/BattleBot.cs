@@ -1,7 +1,6 @@
 // The autoplay bot: whenever the board accepts a shot it aims (at the lowest brick, or at random
 // valid aims) and fires; it declines the revive and, once a game is over, starts the next one, so the
-// game plays itself for as long as it runs. Degrees. Depends on Checkerboard, BallManager, BallLine,
-// GridsManager, BattleLinks, GUserData and the engine's random source.
+// game plays itself for as long as it runs. Its aims draw from its own stream, never the board's. Degrees.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -29,6 +28,10 @@ public class BattleBot : Behaviour
     private bool _gameOver;
     private float _overTime;
     private bool _endPosted;
+    private readonly BotRandom _random = new();
+
+    /// <summary>The bot's own random stream (never the board's).</summary>
+    protected BotRandom Random => _random;
 
     public int Shots { get; private set; }
 
@@ -95,8 +98,7 @@ public class BattleBot : Behaviour
                 && BattleLinks.LastRequest == UIName.SettlementCountdown && !IsScreenOpen(UIName.SettlementCountdown))
             {
                 _endPosted = true;
-                GUserData.Instance?.DBattle.ClearCheckboardInfo();
-                GEventManager.Instance.PostEvent(GEventKey.GAME_END);
+                EndWithoutRevive();
             }
             return;
         }
@@ -149,6 +151,14 @@ public class BattleBot : Behaviour
         }
     }
 
+    /// <summary>Ends the game over without a revive, as the countdown screen would.</summary>
+    public static void EndWithoutRevive()
+    {
+        ReplayRecorder.Note(ReplayInput.EndGame);
+        GUserData.Instance?.DBattle.ClearCheckboardInfo();
+        GEventManager.Instance.PostEvent(GEventKey.GAME_END);
+    }
+
     private static bool IsScreenOpen(UIName _name) => UIManager.Instance?.GetUI(_name) is not null;
 
     /// <summary>Touches the board towards an aim and says whether the aim line took it.</summary>
@@ -158,7 +168,7 @@ public class BattleBot : Behaviour
         if (line is null) return false;
         Vector3 o = line.transform.position;
         bool first = true;
-        if (RandomSource.Value < AimLowestShare && LowestBrick(_board) is { } target)
+        if (_random.Value < AimLowestShare && LowestBrick(_board) is { } target)
         {
             Touch(_board, _balls, new Vector2(target.x, target.y), first);
             first = false;
@@ -166,7 +176,7 @@ public class BattleBot : Behaviour
         }
         for (int i = 0; i < 8; i++)
         {
-            float a = (RandomSource.Value < 0.5f ? -1f : 1f) * RandomSource.Range(45f, 80f) * Mathf.Deg2Rad;
+            float a = (_random.Value < 0.5f ? -1f : 1f) * _random.Range(45f, 80f) * Mathf.Deg2Rad;
             Touch(_board, _balls, new Vector2(o.x + MathF.Sin(a) * 10f, o.y + MathF.Cos(a) * 10f), first);
             first = false;
             if (line.IsValid) return true;

@@ -33,6 +33,7 @@ public class BattleManager : GSingletonInScene<BattleManager>
             GLog.LogError("The battle scene has no board.");
             yield break;
         }
+        ReplayRecorder.BattleStart(this);
         board.Init();
         IsStarted = true;
     }

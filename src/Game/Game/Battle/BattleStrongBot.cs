@@ -7,7 +7,9 @@ namespace BrickVolley.Game;
 
 public class BattleStrongBot : BattleBot
 {
-    public BattleAimPlanner Planner { get; } = new();
+    private BattleAimPlanner? _planner;
+
+    public BattleAimPlanner Planner => _planner ??= new BattleAimPlanner(Random);
 
     protected override bool TryAim(Checkerboard _board, BallManager _balls)
     {

@@ -205,6 +205,7 @@ public class Checkerboard : GSingletonInScene<Checkerboard>
 
     public void BackOperation()
     {
+        ReplayRecorder.Note(ReplayInput.UndoReward);
         GLog.Log("回退～～～～");
         GUserBattle? battle = Battle;
         if (battle is null) return;

@@ -138,8 +138,9 @@ public sealed class UIBattle : Behaviour
         UIManager.Instance?.OpenUI(UIName.Pause, UIManager.UIOpenMode.Add);
     }
 
-    private void OnAddBallWatched()
+    internal void OnAddBallWatched()
     {
+        ReplayRecorder.Note(ReplayInput.AddBallsReward);
         Checkerboard? board = Checkerboard.Instance;
         if (board?.Balls is not { } balls) return;
         balls.AddBallAddShowNumber(AddBallNumber);

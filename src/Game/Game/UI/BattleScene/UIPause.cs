@@ -38,6 +38,7 @@ public sealed class UIPause : UIBase
 
     private static void OnRestart()
     {
+        ReplayRecorder.Note(ReplayInput.PauseRestart);
         GUserData? data = GUserData.Instance;
         data?.DBattle.ClearCheckboardInfo();
         GSceneManager.Instance?.LoadScene(GSceneKey.BattleScene);
@@ -46,6 +47,7 @@ public sealed class UIPause : UIBase
 
     private static void OnMenu()
     {
+        ReplayRecorder.Note(ReplayInput.PauseMenu);
         GUserData? data = GUserData.Instance;
         GSceneManager.Instance?.LoadScene(GSceneKey.MainScene);
         data?.DTimeScale.ResumeGame();

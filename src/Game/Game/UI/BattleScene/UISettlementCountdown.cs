@@ -143,8 +143,9 @@ public sealed class UISettlementCountdown : UIBase
         _aniNumberJump?.AnimationState.SetAnimation(0, NumberJumpAnimation, false);
     }
 
-    private void OnReviveWatched()
+    internal void OnReviveWatched()
     {
+        ReplayRecorder.Note(ReplayInput.ReviveReward);
         // The game may have ended while the report was on its way: it no longer revives anything.
         if (_isFinished || !IsOpen)
         {
@@ -156,8 +157,9 @@ public sealed class UISettlementCountdown : UIBase
         Finish(GEventKey.GAME_REVIVE);
     }
 
-    private void OnEndGame()
+    internal void OnEndGame()
     {
+        ReplayRecorder.Note(ReplayInput.DeclineRevive);
         if (_isFinished) return;
         _isCountDown = false;
         _aniCountdown?.AnimationState.ClearTracks();

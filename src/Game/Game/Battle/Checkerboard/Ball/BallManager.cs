@@ -120,16 +120,19 @@ public class BallManager : Behaviour
 
     public void DoTouchStart(Vector2 _touchWp)
     {
+        ReplayRecorder.Touch(ReplayInput.TouchDown, _touchWp);
         if (!IsInRound) _ballLine?.UpdateLine(_touchWp);
     }
 
     public void DoTouchDrag(Vector2 _touchWp)
     {
+        ReplayRecorder.Touch(ReplayInput.TouchDrag, _touchWp);
         if (!IsInRound) _ballLine?.UpdateLine(_touchWp);
     }
 
     public void DoTouchEnd()
     {
+        ReplayRecorder.Note(ReplayInput.TouchUp);
         if (IsInRound || _ballLine is null) return;
         if (_ballLine.IsValid) DoBallShow(_ballLine.Direction);
         _ballLine.SetShow(false);
@@ -226,6 +229,7 @@ public class BallManager : Behaviour
 
     public void RecycleBall()
     {
+        ReplayRecorder.Note(ReplayInput.Recall);
         // Outside a shot there is nothing to call home, and a second move-down would follow.
         if (!CanRecall)
         {
