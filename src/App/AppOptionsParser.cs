@@ -132,6 +132,7 @@ public static class AppOptionsParser
                     };
                     if (mode is null) return Fail(name, value, "auto, on or off", out error);
                     o = o with { Msaa = mode.Value };
+                    break;
                 case "--replay":
                     if (string.IsNullOrWhiteSpace(value)) return Fail(name, value, "a replay file", out error);
                     o = o with { Replay = value };

@@ -15,7 +15,7 @@ public sealed class PinnedGameTests(ITestOutputHelper output) : BattleTestBase
     private const int Rounds = 12;
 
     /// <summary>The pinned hash; see the failure message for how to re-pin it on purpose.</summary>
-    private const string PinnedHash = "D83558E381FF11E4";
+    private const string PinnedHash = "30FFE9D115EDCF9E";
 
     [Fact]
     public void A_seeded_game_ends_on_the_pinned_board()

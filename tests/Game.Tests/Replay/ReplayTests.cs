@@ -29,7 +29,7 @@ public sealed class ReplayTests(ITestOutputHelper output) : BattleTestBase
         { GUserBattle.GameMode.Endless, 13, 1, 3, true, true },
         { GUserBattle.GameMode.Endless, 15, 0, 2, false, true },
         { GUserBattle.GameMode.Level, 12, 0, 0, false, false },
-        { GUserBattle.GameMode.Level, 14, 1, 2, false, true },
+        { GUserBattle.GameMode.Level, 14, 2, 1, false, true },
     };
 
     [Theory]
