@@ -5,7 +5,6 @@
 // clip name logs a warning and changes nothing. An entry that ended with no handler on it is kept and
 // handed out again for its clip, so replaying a clip allocates nothing: do not hold an entry past its
 // end without a handler on it. Seconds. Main thread only.
-// Depends on TrackEntry, ClipBinding, SkeletonClip, Log.
 namespace BrickVolley.Engine;
 
 public sealed class AnimationState

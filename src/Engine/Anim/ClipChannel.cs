@@ -1,7 +1,7 @@
 // One animated property of one object in a procedural clip: keys (time in seconds, value) eased
 // between, held before the first and after the last; sprite and show/hide keys switch without
 // easing; a shake is computed from its strength and frequency. The object is the animated one
-// ("" path) or a descendant found by a "a/b" path. Depends on Ease, Easing, Sprite, Color.
+// ("" path) or a descendant found by a "a/b" path.
 using V4 = System.Numerics.Vector4;
 
 namespace BrickVolley.Engine;

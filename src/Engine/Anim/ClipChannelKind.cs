@@ -1,4 +1,4 @@
-// What one channel of a procedural clip animates. Depends on nothing.
+// What one channel of a procedural clip animates.
 namespace BrickVolley.Engine;
 
 public enum ClipChannelKind

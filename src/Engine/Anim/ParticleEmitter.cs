@@ -3,7 +3,6 @@
 // object, pulled by gravity, changing colour and size over their life, drawn as circles or a sprite.
 // Particles live in the object's local space (they follow and scale with it). A fixed buffer of
 // `maxParticles`; nothing is allocated per frame. Game time; world units; degrees (0 = +x, 90 = up).
-// Depends on Renderer, IGraphics, RenderPipeline, RandomSource, Sprite, Time.
 using System.Numerics;
 
 namespace BrickVolley.Engine;

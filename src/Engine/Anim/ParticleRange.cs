@@ -1,5 +1,4 @@
 // A value picked at random between two bounds each time a particle is born (equal bounds: a constant).
-// Depends on RandomSource.
 namespace BrickVolley.Engine;
 
 public readonly record struct ParticleRange(float Min, float Max)

@@ -1,7 +1,6 @@
 // A scene object's named-clip player standing in for a skeletal animation: clips come from the
 // component's own list or a shared SkeletonData, play on the tracks of its AnimationState on game
 // time (or unscaled time) times timeScale, and pose the object and its named descendants every frame.
-// Depends on Behaviour, AnimationState, SkeletonClip, SkeletonData, Time, Log.
 namespace BrickVolley.Engine;
 
 public sealed class SkeletonAnimation : Behaviour

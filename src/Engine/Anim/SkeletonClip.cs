@@ -1,7 +1,6 @@
 // A named animation of fixed length built in code: channels of scale, offset, rotation, tint, flash,
 // shake, sprite swaps and show/hide on the animated object or its named descendants. Built once and
 // shared; playing it allocates nothing. Seconds, world units, degrees.
-// Depends on ClipChannel, ClipChannelKind, Ease, Sprite, Color, Log.
 using V4 = System.Numerics.Vector4;
 
 namespace BrickVolley.Engine;

@@ -1,5 +1,5 @@
 // A set of clips by name, shared by every skeleton animation that shows the same character or
-// effect. Depends on SkeletonClip.
+// effect.
 namespace BrickVolley.Engine;
 
 public sealed class SkeletonData

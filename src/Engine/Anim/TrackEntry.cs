@@ -1,6 +1,6 @@
 // One clip playing (or queued) on a track of an animation state: the clip, whether it loops, how far
 // it has played, its own speed, and events for its start, each completed loop, being replaced and
-// its end. Seconds. Depends on SkeletonClip, ClipBinding.
+// its end. Seconds.
 namespace BrickVolley.Engine;
 
 public sealed class TrackEntry

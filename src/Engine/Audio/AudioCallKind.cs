@@ -1,4 +1,4 @@
-// Kinds of call a recording audio backend keeps. Depends on nothing.
+// Kinds of call a recording audio backend keeps.
 namespace BrickVolley.Engine;
 
 public enum AudioCallKind { Open, Close, Play, Stop, Pause, Resume, Volume, Pitch }

@@ -1,6 +1,6 @@
 // A sound: its name, length in seconds, channels and sample rate, and where its samples come from
 // (a file on disk, or samples made in code). Files (wav, ogg, mp3, flac, qoa) are read through
-// Raylib's decoders, which need no audio device. Depends on Raylib-cs (decoding only), Log.
+// Raylib's decoders, which need no audio device.
 using Raylib_cs;
 
 namespace BrickVolley.Engine;

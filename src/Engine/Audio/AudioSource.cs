@@ -3,7 +3,6 @@
 // channel). Volume and mute apply to all of its voices at once, scaled by its bus; pitch to the main
 // voice. One-shots obey the audio system's voice limit and gap per clip. Sound stops when the component
 // is disabled or destroyed. Volumes 0..1, pitch as a speed factor.
-// Depends on Behaviour, AudioSystem, IAudioBackend, AudioClip, Log.
 namespace BrickVolley.Engine;
 
 public sealed class AudioSource : Behaviour

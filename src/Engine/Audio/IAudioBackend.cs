@@ -1,7 +1,6 @@
 // What the audio system asks of a sound output: open and close the device, start voices of clips and
 // steer them by id (stop, pause, resume, volume, pitch), and advance once per frame. Voice ids are
 // positive; 0 means no voice. Volumes 0..1, pitch as a speed factor, seconds of real time.
-// Depends on AudioClip.
 namespace BrickVolley.Engine;
 
 public interface IAudioBackend

@@ -1,6 +1,5 @@
 // A silent audio output that also keeps every call it gets (play, stop, pause, resume, volume, pitch)
 // in order, so tests can check what reached the device. Keeps time like the silent backend.
-// Depends on SilentAudioBackend, AudioCall.
 namespace BrickVolley.Engine;
 
 public sealed class RecordingAudioBackend : SilentAudioBackend

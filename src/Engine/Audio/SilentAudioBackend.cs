@@ -1,6 +1,6 @@
 // An audio output that plays nothing but keeps time: each voice advances by real seconds × pitch,
 // a one-shot ends after its clip's length and a looping voice wraps, so isPlaying behaves as with
-// a device. Used when no device can be opened and in headless runs. Seconds. Depends on AudioClip.
+// a device. Used when no device can be opened and in headless runs. Seconds.
 namespace BrickVolley.Engine;
 
 public class SilentAudioBackend : IAudioBackend

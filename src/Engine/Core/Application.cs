@@ -1,4 +1,4 @@
-// Facts about the running application and the quit request. Depends on nothing.
+// Facts about the running application and the quit request.
 using System.Reflection;
 
 namespace BrickVolley.Engine;

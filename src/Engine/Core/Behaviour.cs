@@ -1,5 +1,5 @@
 // Base of every script: an enabled flag, the lifecycle handlers the frame loop calls, physics
-// contact handlers, coroutines and timed calls (game time). Depends on World, Physics2D types.
+// contact handlers, coroutines and timed calls (game time).
 using System.Collections;
 
 namespace BrickVolley.Engine;

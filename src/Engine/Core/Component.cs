@@ -1,5 +1,5 @@
 // A part attached to a scene object. Plain components (transforms, renderers' data) have no
-// handlers; scripts derive from Behaviour. Depends on GameObject.
+// handlers; scripts derive from Behaviour.
 namespace BrickVolley.Engine;
 
 public abstract class Component : EngineObject

@@ -1,5 +1,5 @@
 // A running routine started by a Behaviour: a stack of enumerators and what the top one waits for.
-// Yielding a Coroutine waits for it to finish. Depends on World, Time.
+// Yielding a Coroutine waits for it to finish.
 using System.Collections;
 
 namespace BrickVolley.Engine;

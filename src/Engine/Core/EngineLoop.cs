@@ -1,7 +1,7 @@
 // One frame of the engine, in a fixed order: clock → input → main-thread queue → pointer routing →
 // Start of new components → fixed steps (FixedUpdate, physics, contact callbacks) → Update →
 // routines → timed calls → tweens → LateUpdate → queued destruction → scene loads → layout.
-// Both hosts call Frame once per frame and then draw. Depends on every Core part and EngineModules.
+// Both hosts call Frame once per frame and then draw.
 namespace BrickVolley.Engine;
 
 public static class EngineLoop

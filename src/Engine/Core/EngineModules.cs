@@ -1,4 +1,4 @@
-// The one place where the engine's modules join the frame loop. Depends on the modules it calls.
+// The one place where the engine's modules join the frame loop.
 namespace BrickVolley.Engine;
 
 internal static class EngineModules

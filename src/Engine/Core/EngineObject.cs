@@ -1,5 +1,5 @@
 // Base of scene objects and components: a name, a process-unique instance id, and destruction
-// (queued to the end of the frame's logic). Depends on World.
+// (queued to the end of the frame's logic).
 namespace BrickVolley.Engine;
 
 public abstract class EngineObject

@@ -1,5 +1,5 @@
 // A scene object: a name, an active flag, a layer, a transform and components. New objects go into
-// the scene being built, else the active scene. Depends on Transform, Component, World, SceneManager.
+// the scene being built, else the active scene.
 namespace BrickVolley.Engine;
 
 public sealed class GameObject : EngineObject

@@ -1,5 +1,5 @@
 // Hand-over to the main thread: work posted from any thread runs at the start of the next frame,
-// in the order posted. Depends on Log.
+// in the order posted.
 using System.Collections.Concurrent;
 
 namespace BrickVolley.Engine;

@@ -1,4 +1,4 @@
-// A loaded scene: a name and its root objects in order. Depends on GameObject.
+// A loaded scene: a name and its root objects in order.
 namespace BrickVolley.Engine;
 
 public sealed class Scene

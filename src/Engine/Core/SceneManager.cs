@@ -1,6 +1,6 @@
 // Scenes by name: builders registered by name (the game's scene data), load alone or added, unload,
 // the active scene, and the scene of objects that survive loads. Loads and unloads are applied at
-// the end of the frame's logic. Depends on Scene, World.
+// the end of the frame's logic.
 namespace BrickVolley.Engine;
 
 public static class SceneManager

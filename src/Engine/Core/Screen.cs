@@ -1,5 +1,5 @@
 // Size of the game's portrait viewport in pixels and its safe area (origin bottom-left, y up).
-// The host sets them. Depends on Rect.
+// The host sets them.
 namespace BrickVolley.Engine;
 
 public static class Screen

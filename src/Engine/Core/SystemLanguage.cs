@@ -1,5 +1,5 @@
 // The languages the operating system can report for the user interface, numbered as the usual engine
-// enumeration so stored and authored integers keep their meaning. Depends on nothing.
+// enumeration so stored and authored integers keep their meaning.
 namespace BrickVolley.Engine;
 
 public enum SystemLanguage

@@ -1,5 +1,5 @@
 // The engine clock, read by game code: scaled and unscaled frame times in seconds, the time scale,
-// the fixed physics step and the frame count. Only the frame loop moves it. Depends on nothing.
+// the fixed physics step and the frame count. Only the frame loop moves it.
 namespace BrickVolley.Engine;
 
 public static class Time

@@ -2,7 +2,6 @@
 // with the world matrix computed lazily. World units; 2D games use x/y and rotation about z.
 // DepthEpoch moves whenever a change may move some object's world z, so renderers are re-sorted
 // only then.
-// Depends on GameObject, World.
 using System.Numerics;
 
 namespace BrickVolley.Engine;

@@ -1,7 +1,7 @@
 // Lifecycle bookkeeping for every scene object: activation and the handlers it calls, the per-frame
 // lists (start, update, late, fixed), queued destruction, routines and timed calls. Lists are never
 // changed while they are walked: additions run from the next pass, removals leave a hole that is
-// closed after the pass. Main thread only. Depends on GameObject, Behaviour, Time, Log.
+// closed after the pass. Main thread only.
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Diagnostics;

@@ -4,7 +4,7 @@
 // one frame with the new state; pointer and held keys stay as set for the frames that follow. Taps
 // press and release within one frame, as a quick click or key tap does between two window frames;
 // a scripted gamepad stands in for a pad.
-// Runs the same frame code as the window (HostLoop). Depends on HostLoop, HeadlessGraphics, Input.
+// Runs the same frame code as the window (HostLoop).
 namespace BrickVolley.Engine;
 
 public sealed class HeadlessHost

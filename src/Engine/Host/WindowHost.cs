@@ -5,8 +5,7 @@
 // the window asks the application to quit. Input is read before the frame: mouse, keys, the pad. It can quit after a number of engine-clock seconds and
 // save the last frame as a PNG first; F12 saves a screenshot into a folder. Opening fails with a
 // DisplayUnavailableException when there is no display (checked before Raylib is asked, as it
-// cannot fail gracefully). Depends on Raylib-cs, HostLoop, RaylibGraphics, RaylibInput,
-// X11DisplayProbe, WindowHostOptions, Log.
+// cannot fail gracefully).
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;

@@ -1,5 +1,5 @@
 // Settings of the windowed host: title, viewport and window sizes in pixels, frame pacing, and the
-// quit-after and screenshot options of a scripted run. Depends on nothing.
+// quit-after and screenshot options of a scripted run.
 namespace BrickVolley.Engine;
 
 public sealed class WindowHostOptions

@@ -1,7 +1,6 @@
 // Checks, before the window library is asked, that an X11 display can be opened and offers OpenGL
 // (GLX), and guesses whether OpenGL runs on a GPU. The packaged window library talks X11 only (under Wayland through XWayland) and crashes the
 // process when it cannot open its window, so the host asks first and refuses with a clear reason.
-// Depends on libX11 and libGL (loaded at run time).
 using System.Runtime.InteropServices;
 
 namespace BrickVolley.Engine;

@@ -7,7 +7,7 @@
 // these same rules. Fields marked [NonSerialized] or [JsonIgnore] are skipped.
 // Reading: members missing from the text keep what the type's constructor and field initialisers set,
 // unknown members are ignored, enumerations are read from integers, comments and trailing commas are
-// allowed. Thread-safe. Depends on System.Text.Json only.
+// allowed. Thread-safe.
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Encodings.Web;

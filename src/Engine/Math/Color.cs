@@ -1,4 +1,4 @@
-// RGBA colour with float channels in 0..1. Depends on nothing.
+// RGBA colour with float channels in 0..1.
 namespace BrickVolley.Engine;
 
 public struct Color : IEquatable<Color>

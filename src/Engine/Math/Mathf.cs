@@ -1,4 +1,4 @@
-// Float helpers in the style game code expects (degrees, clamps, lerps). Depends on nothing.
+// Float helpers in the style game code expects (degrees, clamps, lerps).
 namespace BrickVolley.Engine;
 
 public static class Mathf

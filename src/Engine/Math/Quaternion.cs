@@ -1,5 +1,5 @@
 // Rotation as a unit quaternion; Euler angles are in degrees and applied z, then x, then y.
-// Wraps System.Numerics. Depends on Vector3.
+// Wraps System.Numerics.
 using SQuat = System.Numerics.Quaternion;
 
 namespace BrickVolley.Engine;

@@ -1,4 +1,4 @@
-// Axis-aligned rectangle given by its minimum corner and size. Depends on nothing.
+// Axis-aligned rectangle given by its minimum corner and size.
 namespace BrickVolley.Engine;
 
 public struct Rect : IEquatable<Rect>

@@ -1,4 +1,4 @@
-// 2D vector in world units or pixels, with the usual operations. Depends on nothing.
+// 2D vector in world units or pixels, with the usual operations.
 namespace BrickVolley.Engine;
 
 public struct Vector2 : IEquatable<Vector2>

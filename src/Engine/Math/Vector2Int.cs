@@ -1,4 +1,4 @@
-// 2D integer vector: grid cells and pixel sizes. Depends on nothing.
+// 2D integer vector: grid cells and pixel sizes.
 namespace BrickVolley.Engine;
 
 public struct Vector2Int : IEquatable<Vector2Int>

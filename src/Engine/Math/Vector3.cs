@@ -1,4 +1,4 @@
-// 3D vector: positions, Euler angles in degrees and scales of scene objects. Depends on nothing.
+// 3D vector: positions, Euler angles in degrees and scales of scene objects.
 namespace BrickVolley.Engine;
 
 public struct Vector3 : IEquatable<Vector3>

@@ -1,5 +1,5 @@
 // A rectangle collider: full size and the offset of its centre in the object's local space, turned
-// and scaled with the object. World units. Depends on Collider2D, PhysicsWorld.
+// and scaled with the object. World units.
 using System.Numerics;
 
 namespace BrickVolley.Engine;

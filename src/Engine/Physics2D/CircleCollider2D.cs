@@ -1,6 +1,6 @@
 // A circle collider: radius and the offset of its centre in the object's local space. On a dynamic
 // body it is the body's ball, moved by the solver; otherwise a static or kinematic circle. World
-// units. Depends on Collider2D, PhysicsWorld.
+// units.
 using System.Numerics;
 
 namespace BrickVolley.Engine;

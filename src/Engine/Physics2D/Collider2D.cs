@@ -3,7 +3,6 @@
 // disabled, deactivated or destroyed it leaves it at once (its open contacts end). A collider whose
 // object and parents have no Rigidbody2D is static. The outline follows the object's world position,
 // rotation about z and scale; a circle scales by the larger of |x| and |y|. World units.
-// Depends on Behaviour, Transform, Rigidbody2D, PhysicsSync, PhysicsWorld.
 using System.Numerics;
 
 namespace BrickVolley.Engine;

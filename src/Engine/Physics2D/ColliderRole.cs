@@ -1,4 +1,4 @@
-// What a registered collider is in the solver. Depends on nothing.
+// What a registered collider is in the solver.
 namespace BrickVolley.Engine;
 
 internal enum ColliderRole : byte

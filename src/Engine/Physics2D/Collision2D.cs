@@ -1,7 +1,7 @@
 // A contact report handed to OnCollisionEnter2D / OnCollisionExit2D, seen from the receiving object:
 // `collider` is the other object's collider, `otherCollider` the receiver's own. A begin carries one
 // contact point; an end carries none. The engine reuses one instance for every report: read it in
-// the handler, never keep it. World units and seconds. Depends on Collider2D, Rigidbody2D, ContactPoint2D.
+// the handler, never keep it. World units and seconds.
 namespace BrickVolley.Engine;
 
 public sealed class Collision2D

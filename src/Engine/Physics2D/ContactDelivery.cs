@@ -3,8 +3,7 @@
 // behaviour of both objects (each side gets the other collider), in the order they happened in the
 // step. Events that the handlers cause (a collider disabled, a ball stopped) follow in the same pass.
 // One Collision2D is reused for every report and cleared afterwards: nothing is kept. A throwing
-// handler is logged and delivery goes on. Main thread. Depends on PhysicsWorld, Collider2D,
-// Rigidbody2D, Collision2D, Behaviour, Log.
+// handler is logged and delivery goes on. Main thread.
 namespace BrickVolley.Engine;
 
 internal static class ContactDelivery

@@ -1,6 +1,6 @@
 // One point of a 2D contact as seen by one of the two objects: world point, the normal pointing
 // from the other collider towards this one, and the velocity of the other relative to this one
-// (world units per second). Depends on Vector2, Collider2D, Rigidbody2D.
+// (world units per second).
 namespace BrickVolley.Engine;
 
 public struct ContactPoint2D

@@ -1,6 +1,6 @@
 // A set of scene-object layers (bit n = layer n, 0..31) and the table of layer names. The game names
 // its layers at start-up (Physics2D.SetLayerName); only layer 0 has a name of its own, "Default".
-// Main thread. Depends on Log.
+// Main thread.
 namespace BrickVolley.Engine;
 
 public struct LayerMask : IEquatable<LayerMask>

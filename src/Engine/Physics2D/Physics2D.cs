@@ -4,7 +4,6 @@
 // kinematic shapes, writes the balls' positions back, then hands the step's contacts to the
 // components of both objects. Balls never touch each other. Queries see static and kinematic
 // colliders and simulated balls, as the transforms are now. World units and seconds. Main thread.
-// Depends on PhysicsWorld, PhysicsSync, ContactDelivery, LayerMask, RaycastHit2D, Log.
 namespace BrickVolley.Engine;
 
 public static class Physics2D

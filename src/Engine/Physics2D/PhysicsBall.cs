@@ -1,5 +1,5 @@
 // One dynamic circle of the solver: position and velocity in world units (per second), kept in
-// double precision; the speed is stored apart so bounces never change it. Depends on nothing.
+// double precision; the speed is stored apart so bounces never change it.
 namespace BrickVolley.Engine;
 
 internal struct PhysicsBall

@@ -1,4 +1,4 @@
-// Result of the solver's circle sweep, in world units. Depends on nothing.
+// Result of the solver's circle sweep, in world units.
 namespace BrickVolley.Engine;
 
 internal struct PhysicsCastHit

@@ -1,6 +1,5 @@
 // A contact or trigger event queued by the solver for delivery after the step. Carries the owners
-// of both parties so it stays valid when a handle is freed and reused. World units. Depends on
-// Vector2, PhysicsEventKind.
+// of both parties so it stays valid when a handle is freed and reused. World units.
 namespace BrickVolley.Engine;
 
 internal struct PhysicsEvent

@@ -1,4 +1,4 @@
-// What a solver event reports. Depends on nothing.
+// What a solver event reports.
 namespace BrickVolley.Engine;
 
 internal enum PhysicsEventKind : byte

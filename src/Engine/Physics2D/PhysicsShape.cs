@@ -1,5 +1,5 @@
 // One static or kinematic shape of the solver, in world units. Polygon vertices live in the world's
-// flat vertex arrays at index * MaxPolygonVertices. Depends on PhysicsShapeKind.
+// flat vertex arrays at index * MaxPolygonVertices.
 namespace BrickVolley.Engine;
 
 internal struct PhysicsShape

@@ -1,4 +1,4 @@
-// Kinds of static/kinematic shapes the solver knows. Depends on nothing.
+// Kinds of static/kinematic shapes the solver knows.
 namespace BrickVolley.Engine;
 
 internal enum PhysicsShapeKind : byte

@@ -3,7 +3,6 @@
 // ball is teleported, kinematic bodies advance by their velocity) and ball positions written back
 // after it. Registration happens when components are enabled or disabled, also from contact
 // handlers: no list here is walked while a handler runs. World units and seconds. Main thread.
-// Depends on Collider2D, Rigidbody2D, Transform, PhysicsWorld, Physics2D.
 using System.Numerics;
 
 namespace BrickVolley.Engine;

@@ -6,7 +6,7 @@
 // touch each other. Events are queued per ball in the order they happen, stamped with their time in
 // the step, and wait in Events until the caller clears them. Circle sweeps meet shapes and balls.
 // World units and seconds, double precision inside; shapes and balls live in struct arrays and a
-// warmed-up step allocates nothing. Depends on ShapeGrid, ShapeGeometry, Vector2, Log.
+// warmed-up step allocates nothing.
 namespace BrickVolley.Engine;
 
 internal sealed class PhysicsWorld

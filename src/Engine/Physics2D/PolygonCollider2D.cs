@@ -1,6 +1,6 @@
 // A convex polygon collider (one path of up to 8 corners, in the object's local space, shifted by the
 // offset): triangles and other brick outlines. A non-convex path uses its convex hull and more than
-// 8 corners use the bounding box, each with a log line. World units. Depends on Collider2D, PhysicsWorld.
+// 8 corners use the bounding box, each with a log line. World units.
 using System.Numerics;
 
 namespace BrickVolley.Engine;

@@ -1,5 +1,5 @@
 // Result of a 2D sweep or ray query: what was hit, where, and how far along. True when something was
-// hit. World units. Depends on Vector2, Collider2D, Rigidbody2D, Transform.
+// hit. World units.
 namespace BrickVolley.Engine;
 
 public struct RaycastHit2D

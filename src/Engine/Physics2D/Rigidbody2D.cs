@@ -5,7 +5,6 @@
 // ball. Only circles are dynamic: any other collider on a dynamic body is logged once and moves like
 // a kinematic one. Kinematic bodies move by their velocity each step (balls bounce off them; they are
 // never pushed); static bodies stay where their transform is. World units and seconds.
-// Depends on Component, Transform, PhysicsSync, Physics2D.
 namespace BrickVolley.Engine;
 
 public sealed class Rigidbody2D : Component

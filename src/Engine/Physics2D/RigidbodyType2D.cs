@@ -1,4 +1,4 @@
-// How a 2D body moves. Depends on nothing.
+// How a 2D body moves.
 namespace BrickVolley.Engine;
 
 public enum RigidbodyType2D

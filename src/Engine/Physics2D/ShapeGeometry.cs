@@ -1,7 +1,6 @@
 // Exact geometry of the solver, in double precision and world units: a moving circle swept against
 // convex polygons and circles (a ray cast against the shape grown by the circle's radius), signed
 // distances for overlap and separation tests, and the convex hull of an outline. No allocation.
-// Depends on nothing.
 namespace BrickVolley.Engine;
 
 internal static class ShapeGeometry

@@ -1,6 +1,6 @@
 // Uniform grid over the static/kinematic shapes (the solver's broad phase): each cell lists the
 // shapes whose bounding box touches it. Updated incrementally on add, move and remove; it grows
-// (and rebuilds) when a shape lands outside its bounds. World units. Depends on nothing.
+// (and rebuilds) when a shape lands outside its bounds. World units.
 namespace BrickVolley.Engine;
 
 internal sealed class ShapeGrid

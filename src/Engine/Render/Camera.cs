@@ -1,7 +1,7 @@
 // The orthographic world camera: its transform's x/y (and rotation about z) say where it looks,
 // orthographicSize is half the viewport height in world units. Maps world units to viewport pixels
 // (origin bottom-left, y up) and back. Cameras register themselves while enabled; RenderPipeline
-// draws each by depth. Depends on Behaviour, Transform, Screen, RenderPipeline.
+// draws each by depth.
 using System.Numerics;
 
 namespace BrickVolley.Engine;

@@ -1,6 +1,6 @@
 // Argument checks shared by the graphics backends: NaN or infinite numbers, negative sizes and
 // lengths. A refused call is counted and its kind of fault is logged once per backend, so a bad
-// value drawn every frame gives one line, not sixty a second. Depends on Math, Log.
+// value drawn every frame gives one line, not sixty a second.
 namespace BrickVolley.Engine;
 
 internal sealed class DrawChecks

@@ -1,4 +1,4 @@
-// The kinds of draw call the headless graphics records. Depends on nothing.
+// The kinds of draw call the headless graphics records.
 namespace BrickVolley.Engine;
 
 public enum DrawCommandKind

@@ -1,6 +1,6 @@
 // A TrueType font's metrics, read from the file itself (no GPU), so text measures the same in every
 // backend: advance widths, ascent, descent and line gap. Sizes are in draw units (the pixel height
-// of the em square). The Raylib backend rasterises the same file for drawing. Depends on Log.
+// of the em square). The Raylib backend rasterises the same file for drawing.
 using System.Buffers.Binary;
 
 namespace BrickVolley.Engine;

@@ -2,7 +2,6 @@
 // numbers, negative sizes, missing textures or fonts: one warning per kind of fault, the call is
 // dropped, nothing throws), counted, and optionally recorded with its viewport-pixel bounds so tests
 // can see what was drawn. Keeps the clip stack and warns when a frame ends with it unbalanced.
-// Depends on IGraphics, DrawChecks, Font, Texture, Log.
 using System.Numerics;
 
 namespace BrickVolley.Engine;

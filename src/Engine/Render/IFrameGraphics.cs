@@ -1,5 +1,5 @@
 // A backend the hosts bracket each frame with: BeginFrame before RenderPipeline.Draw, EndFrame
-// after it (counters restart, unbalanced clips are dropped). Depends on IGraphics.
+// after it (counters restart, unbalanced clips are dropped).
 namespace BrickVolley.Engine;
 
 internal interface IFrameGraphics : IGraphics

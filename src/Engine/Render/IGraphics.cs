@@ -1,7 +1,7 @@
 // What drawing code may ask of a backend. Coordinates are in the current draw space, which
 // SetTransform maps to viewport pixels (origin bottom-left, y up); the backend handles the window,
 // letterboxing and its own y direction. Colours are multiplied by their alpha. The Raylib backend
-// draws; the headless backend checks and counts. Depends on Math, Texture, Font.
+// draws; the headless backend checks and counts.
 using System.Numerics;
 
 namespace BrickVolley.Engine;

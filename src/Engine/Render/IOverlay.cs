@@ -1,5 +1,5 @@
 // Something drawn over the world in viewport pixels (origin bottom-left, y up), such as a UI canvas;
-// RenderPipeline draws overlays after every camera. Depends on IGraphics.
+// RenderPipeline draws overlays after every camera.
 namespace BrickVolley.Engine;
 
 /// <summary>Something drawn over the world in viewport space, such as a UI canvas.</summary>

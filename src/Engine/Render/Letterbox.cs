@@ -1,7 +1,7 @@
 // Where the portrait game viewport sits in a window of any shape: the largest rectangle of the
 // viewport's shape (9:16 unless told), centred, with bars around it; and window pixels (origin
 // top-left, y down) to viewport pixels (origin bottom-left, y up) and back. The box is in whole
-// window pixels. Depends on Rect, Vector2.
+// window pixels.
 namespace BrickVolley.Engine;
 
 public static class Letterbox

@@ -3,7 +3,6 @@
 // Extended-A and General Punctuation; other codepoints the font has are added on demand by
 // rebuilding. Glyph quads are placed by the font's own metrics (Font.Advance) so text lays out
 // exactly as in the headless backend. Atlas units are pixels at the base size.
-// Depends on Raylib-cs, Font, Log.
 using Raylib_cs;
 using RlFont = Raylib_cs.Font;
 

@@ -7,7 +7,6 @@
 // one-pixel band that fades to transparent (half inside, half outside the true edge), so shapes
 // stay smooth where the driver offers no multisampling (a virtual screen, say). Text is drawn from RaylibFontAtlas glyphs placed by the
 // font's own metrics. The clip stack is a scissor rectangle. Window sizes are framebuffer pixels.
-// Depends on Raylib-cs, IFrameGraphics, Letterbox, RaylibFontAtlas, RaylibTextureHandle, DrawChecks.
 using System.Numerics;
 using Raylib_cs;
 using NVector2 = System.Numerics.Vector2;

@@ -1,6 +1,5 @@
 // A texture's GPU copy in the Raylib backend, kept in Texture.BackendHandle: uploaded on first
 // draw from the decoded pixels (or loaded from the file), with the filter the texture asks for.
-// Depends on Raylib-cs, Texture, Log.
 using Raylib_cs;
 
 namespace BrickVolley.Engine;

@@ -1,6 +1,5 @@
 // Small 2D matrix helpers for drawing: a transform's world matrix as a 2D affine map, and checks the
 // backends use to pick fast paths. Row-vector convention (p' = p * M) like System.Numerics.
-// Depends on System.Numerics.
 using System.Numerics;
 
 namespace BrickVolley.Engine;

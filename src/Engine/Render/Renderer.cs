@@ -1,6 +1,5 @@
 // Base of everything drawn in the world (sprites, shapes, world text, particles): drawn by each
 // world camera in sortingOrder, then by depth (larger z further back), then by creation. World units.
-// Depends on Behaviour, IGraphics, RenderPipeline.
 namespace BrickVolley.Engine;
 
 public abstract class Renderer : Behaviour

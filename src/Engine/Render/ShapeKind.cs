@@ -1,4 +1,4 @@
-// The shapes a ShapeRenderer draws. Depends on nothing.
+// The shapes a ShapeRenderer draws.
 namespace BrickVolley.Engine;
 
 public enum ShapeKind

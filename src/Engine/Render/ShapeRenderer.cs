@@ -2,8 +2,7 @@
 // triangle, convex polygon or polyline, with an optional outline (inside the edge of rectangles and
 // circles, centred on the edges of triangles and polygons).
 // Shapes are centred on the object; sizes, radii and widths are in world units (local, before the
-// transform's scale). Fill and outline colours are multiplied by the renderer's color. Depends on
-// Renderer, RenderPipeline, IGraphics.
+// transform's scale). Fill and outline colours are multiplied by the renderer's color.
 using System.Numerics;
 
 namespace BrickVolley.Engine;

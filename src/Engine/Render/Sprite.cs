@@ -1,5 +1,5 @@
 // A named part of a texture: its rectangle in texture pixels (y down from the top), a pivot (0..1
-// from the bottom-left), pixels per world unit and a nine-slice border in pixels. Depends on Texture.
+// from the bottom-left), pixels per world unit and a nine-slice border in pixels.
 namespace BrickVolley.Engine;
 
 public sealed class Sprite

@@ -2,7 +2,6 @@
 // {"texture":"<file>.png","pixelsPerUnit":100,"sprites":[{"name","x","y","w","h","pivotX","pivotY",
 // "border":[l,b,r,t]}]}, rectangles in texture pixels (y down from the top), pivots 0..1 from the
 // bottom-left. Damaged entries are skipped with a warning; a damaged index gives null and an error.
-// Depends on Texture, Sprite, Log, System.Text.Json.
 using System.Text.Json;
 
 namespace BrickVolley.Engine;

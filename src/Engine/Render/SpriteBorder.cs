@@ -1,5 +1,4 @@
 // The parts of a sprite that keep their size when it is drawn nine-sliced, in texture pixels.
-// Depends on nothing.
 namespace BrickVolley.Engine;
 
 /// <summary>Nine-slice border in pixels: the parts that do not stretch.</summary>

@@ -1,4 +1,4 @@
-// How a SpriteRenderer fills its area. Depends on nothing.
+// How a SpriteRenderer fills its area.
 namespace BrickVolley.Engine;
 
 public enum SpriteDrawMode

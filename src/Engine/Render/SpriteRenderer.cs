@@ -1,7 +1,7 @@
 // Draws a sprite in the world at its object's transform (position, rotation about z, scale), placed
 // by the sprite's pivot. Simple mode uses the sprite's own size (pixels / pixels per unit); Sliced
 // mode stretches a nine-slice to `size`, keeping the border. Flips mirror about the pivot.
-// World units. Depends on Renderer, Sprite, RenderPipeline, IGraphics.
+// World units.
 using System.Numerics;
 
 namespace BrickVolley.Engine;

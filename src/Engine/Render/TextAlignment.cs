@@ -1,4 +1,4 @@
-// Horizontal placement of world-space text against its object's position. Depends on nothing.
+// Horizontal placement of world-space text against its object's position.
 namespace BrickVolley.Engine;
 
 public enum TextAlignment

@@ -3,7 +3,6 @@
 // outline passes are drawn under the text. fontSize is the em height in world units (before the
 // transform's scale). keepUpright drops the transform's rotation so the text stays level. SetNumber
 // shows a whole number without making a string (the text property makes one only when read).
-// Depends on Renderer, Font, RenderPipeline, IGraphics.
 using System.Numerics;
 
 namespace BrickVolley.Engine;

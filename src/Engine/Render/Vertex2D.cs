@@ -1,5 +1,5 @@
 // One vertex of a drawn triangle: position in the current draw space, texture coordinate (0..1,
-// v down from the top of the texture) and colour. Depends on Vector2, Color.
+// v down from the top of the texture) and colour.
 namespace BrickVolley.Engine;
 
 public struct Vertex2D

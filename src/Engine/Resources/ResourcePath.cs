@@ -1,6 +1,6 @@
 // Resource paths: relative, '/'-separated, without extension ("ConfigAsset/GConfigBattle"). Turns
 // them into files inside the resource folder and refuses any that would leave it (rooted paths,
-// "..", drive or stream markers). Depends on nothing.
+// "..", drive or stream markers).
 namespace BrickVolley.Engine;
 
 internal static class ResourcePath

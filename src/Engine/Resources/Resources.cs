@@ -3,7 +3,6 @@
 // for the asked type, and templates registered in code. Loaded assets are cached by type and path
 // until UnloadUnusedAssets. A missing asset gives null and a warning, a damaged one null and an
 // error; paths that would leave the folder are refused. Main thread only.
-// Depends on TextAsset, Texture, AudioClip, Font, SpriteAtlas, Template, TemplateRegistry, Log.
 namespace BrickVolley.Engine;
 
 public static class Resources

@@ -1,6 +1,5 @@
 // A named recipe for a scene-object tree (what designers call a prefab): a builder registered in
 // code under a resource path. Each Instantiate builds a fresh, separate tree under the given parent.
-// Depends on GameObject, Transform, Log.
 namespace BrickVolley.Engine;
 
 public sealed class Template

@@ -1,6 +1,6 @@
 // Templates by resource path, registered in code at start-up (scene data). Registrations outlive
 // scene loads, asset unloads and engine resets, like scene builders. Paths use '/' and no
-// extension. Main thread only. Depends on Template.
+// extension. Main thread only.
 namespace BrickVolley.Engine;
 
 public static class TemplateRegistry

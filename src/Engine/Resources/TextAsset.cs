@@ -1,5 +1,5 @@
 // A packaged text or binary file: its name and bytes, and the bytes read as UTF-8 text (a byte-order
-// mark is dropped). Depends on nothing.
+// mark is dropped).
 using System.Text;
 
 namespace BrickVolley.Engine;

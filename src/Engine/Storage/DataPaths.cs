@@ -2,7 +2,7 @@
 // order: the app's override (the --data-dir option), the BRICKVOLLEY_DATA_DIR environment variable,
 // then the platform's folder: $XDG_DATA_HOME/BrickVolley or ~/.local/share/BrickVolley on Linux and
 // other Unix systems, LocalApplicationData/BrickVolley on Windows and macOS. Relative XDG paths are
-// ignored, as the XDG base-directory rules ask. Thread-safe. Depends on Log.
+// ignored, as the XDG base-directory rules ask. Thread-safe.
 namespace BrickVolley.Engine;
 
 public static class DataPaths

@@ -1,4 +1,4 @@
-// Names of the easing curves a tween can use; Easing evaluates them. Depends on nothing.
+// Names of the easing curves a tween can use; Easing evaluates them.
 namespace BrickVolley.Engine;
 
 public enum Ease

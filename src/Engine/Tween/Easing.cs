@@ -1,5 +1,5 @@
 // The standard easing curves: progress 0..1 in, eased progress out (0 at 0 and exactly 1 at 1;
-// back and elastic curves overshoot in between). Computed in double precision. Depends on Ease.
+// back and elastic curves overshoot in between). Computed in double precision.
 namespace BrickVolley.Engine;
 
 public static class Easing

@@ -1,5 +1,5 @@
 // How a looping tween repeats: from the start, back and forth, or continuing from where the last
-// loop ended. Depends on nothing.
+// loop ended.
 namespace BrickVolley.Engine;
 
 public enum LoopType

@@ -1,6 +1,5 @@
 // Shortcut tweens of a renderer's tint colour, bound to the renderer: the whole colour or only its
 // alpha. Each reads its start colour when it starts (after any delay). Colour channels 0..1.
-// Depends on Tween, Tweener, Renderer.
 using V4 = System.Numerics.Vector4;
 
 namespace BrickVolley.Engine;

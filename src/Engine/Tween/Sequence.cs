@@ -4,7 +4,6 @@
 // clock: moving forward they play in order, moving back (a restart or a yoyo leg) in reverse, so
 // the earliest child wins on shared values. Callbacks run when playback passes them going forward.
 // A child whose target dies is dropped. Seconds.
-// Depends on Tween, Easing, Log.
 namespace BrickVolley.Engine;
 
 public sealed class Sequence : Tween

@@ -1,7 +1,7 @@
 // Shortcut tweens of a transform, bound to it: moves (world or local, whole or one axis), scale and
 // local rotation. Each reads its start value when it starts (after any delay), so chained moves in a
 // sequence continue from each other. Rotation tweens Euler angles as numbers, so 360 turns fully.
-// World units and degrees. Depends on Tween, Tweener, Transform.
+// World units and degrees.
 using V4 = System.Numerics.Vector4;
 
 namespace BrickVolley.Engine;

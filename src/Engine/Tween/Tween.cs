@@ -3,7 +3,6 @@
 // Time is in seconds of game time (scaled; time scale 0 freezes) unless set to unscaled. A tween
 // bound to a target is killed silently (only OnKill runs) once the target is destroyed. Callbacks
 // may start, kill or restart tweens at any moment. Main thread only.
-// Depends on EngineObject, TweenRunner, Easing, Log.
 namespace BrickVolley.Engine;
 
 public abstract class Tween

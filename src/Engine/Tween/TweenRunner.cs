@@ -1,7 +1,7 @@
 // Drives every tween once per frame from the engine loop (EngineModules.Tweens): game-time tweens
 // with Time.deltaTime, unscaled ones with Time.unscaledDeltaTime. Tweens made during a tick start
 // on the next one; killed tweens leave the list after the walk, so callbacks never change the list
-// being walked. Ticking allocates nothing. Main thread only. Depends on Tween, Sequence, Time.
+// being walked. Ticking allocates nothing. Main thread only.
 namespace BrickVolley.Engine;
 
 internal static class TweenRunner

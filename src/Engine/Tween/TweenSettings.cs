@@ -1,6 +1,6 @@
 // Fluent settings and callbacks of a tween; each returns the tween itself with its own type, so
 // calls chain (Tween.To(...).SetEase(Ease.OutBack).SetLoops(-1, LoopType.Yoyo)). A setting given
-// again replaces the earlier one. Depends on Tween.
+// again replaces the earlier one.
 namespace BrickVolley.Engine;
 
 public static class TweenSettings

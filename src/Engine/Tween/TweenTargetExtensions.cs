@@ -1,4 +1,4 @@
-// Tween calls on any engine object: kill or query the tweens bound to it. Depends on Tween.
+// Tween calls on any engine object: kill or query the tweens bound to it.
 namespace BrickVolley.Engine;
 
 public static class TweenTargetExtensions

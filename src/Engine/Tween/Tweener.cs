@@ -1,7 +1,6 @@
 // A tween of one value (float, 2D or 3D vector, colour) from a start to an end value over a
 // duration, handed to a setter every frame; with no value it is a timer (Tween.Delay). Values
 // are kept as four floats so a running tween allocates nothing. The end value is set exactly.
-// Depends on Tween, Easing, Vector2, Vector3, Color.
 using V4 = System.Numerics.Vector4;
 
 namespace BrickVolley.Engine;

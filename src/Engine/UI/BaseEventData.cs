@@ -1,5 +1,5 @@
 // What every UI event carries: the event system that sent it, the selected object, and a flag a
-// handler sets to say it consumed the event. Depends on EventSystem.
+// handler sets to say it consumed the event.
 namespace BrickVolley.Engine;
 
 public class BaseEventData

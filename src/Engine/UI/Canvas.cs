@@ -2,8 +2,7 @@
 // viewport) divided by its scale factor, so its children are laid out in canvas pixels, and places
 // itself so that its world units are viewport pixels (overlay) or its camera's world units (camera
 // mode). It draws its tree as an overlay in sortingOrder; a nested canvas draws inline with its
-// parent unless it overrides sorting. Depends on RectTransform, CanvasScaler, CanvasWalk, Camera,
-// Screen, RenderPipeline, UISystem.
+// parent unless it overrides sorting.
 using System.Numerics;
 
 namespace BrickVolley.Engine;

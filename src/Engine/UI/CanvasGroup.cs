@@ -1,6 +1,6 @@
 // Fades and gates a UI subtree: alpha multiplies down the tree, interactable and blocksRaycasts are
 // AND-ed down it; a group that ignores parent groups starts the chain afresh. The static helpers
-// give the effective values for any transform. Depends on Behaviour, Transform, UISystem.
+// give the effective values for any transform.
 namespace BrickVolley.Engine;
 
 public sealed class CanvasGroup : Behaviour

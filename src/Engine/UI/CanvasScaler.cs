@@ -1,6 +1,6 @@
 // Sets its canvas's scale factor from the screen: a constant factor, or the screen size against a
 // reference resolution, matching its width (0), its height (1) or a blend between them in log space.
-// Applied when the screen size or a setting changes. Depends on Canvas.
+// Applied when the screen size or a setting changes.
 namespace BrickVolley.Engine;
 
 public sealed class CanvasScaler : Behaviour

@@ -1,8 +1,7 @@
 // Walks one canvas's tree in draw order (depth first, siblings in order) for drawing and for hit
 // testing, carrying what the tree above says: canvas-group alpha and raycast blocking, and the
 // scissor of the masks above (viewport pixels). Nested canvases that draw on their own are skipped
-// (they walk themselves). Allocates nothing. Depends on Canvas, Graphic, CanvasGroup, RectMask2D,
-// IGraphics, RenderMath.
+// (they walk themselves). Allocates nothing.
 using System.Numerics;
 
 namespace BrickVolley.Engine;

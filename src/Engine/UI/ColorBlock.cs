@@ -1,5 +1,5 @@
 // The tints a selectable control puts on its target graphic in each state, multiplied with the
-// graphic's own colour, and the seconds a change of tint takes (unscaled time). Depends on Color.
+// graphic's own colour, and the seconds a change of tint takes (unscaled time).
 namespace BrickVolley.Engine;
 
 public struct ColorBlock : IEquatable<ColorBlock>

@@ -1,8 +1,7 @@
 // Sizes its own rectangle to the minimum or preferred size of what it holds (a layout group's
 // children, a text), per axis, with the current anchors. Width is fitted before height, since a
 // wrapped text's height depends on its width. With a layout group on the same object the group
-// drives the fitting, between its own passes. Canvas pixels. Depends on LayoutUtility,
-// LayoutGroup, RectTransform, UISystem (layout registration).
+// drives the fitting, between its own passes. Canvas pixels.
 namespace BrickVolley.Engine;
 
 public class ContentSizeFitter : Behaviour, ILayoutController

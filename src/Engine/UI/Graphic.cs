@@ -2,7 +2,6 @@
 // (canvas pixels) that are kept until something they depend on changes. The canvas draws graphics in
 // hierarchy order with the draw transform set to local-to-viewport, multiplying their colours by
 // the canvas groups above. Pointer hits test the rectangle, then raycast filters up the tree.
-// Depends on RectTransform, Canvas, IGraphics, IMeshModifier, ICanvasRaycastFilter, UISystem.
 using System.Numerics;
 
 namespace BrickVolley.Engine;

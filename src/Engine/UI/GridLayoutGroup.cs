@@ -1,7 +1,7 @@
 // Lays its children out in a grid of equal cells (cellSize, spacing; canvas pixels): filled from a
 // start corner along a start axis, with a flexible number of columns and rows that fits the
 // rectangle, or a fixed count of columns or rows. The block of cells is aligned inside the padding
-// by childAlignment. Depends on LayoutGroup.
+// by childAlignment.
 namespace BrickVolley.Engine;
 
 public class GridLayoutGroup : LayoutGroup

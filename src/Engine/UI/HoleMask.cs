@@ -2,7 +2,7 @@
 // the window, and hit by the pointer only outside it, so touches inside the window reach what lies
 // below. The window is another rect transform (its screen-aligned bounds in this graphic's local
 // units, followed as it moves) or a rectangle in local units; with neither, the whole rectangle is
-// covered. Depends on Graphic, RectTransform.
+// covered.
 namespace BrickVolley.Engine;
 
 public class HoleMask : Graphic

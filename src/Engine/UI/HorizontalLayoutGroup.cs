@@ -1,4 +1,4 @@
-// Lays its children out in a row, left to right. Depends on HorizontalOrVerticalLayoutGroup.
+// Lays its children out in a row, left to right.
 namespace BrickVolley.Engine;
 
 public class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup

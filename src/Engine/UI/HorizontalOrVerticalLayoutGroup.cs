@@ -1,7 +1,7 @@
 // Shared work of the row and column layout groups: children one after another along the main axis
 // with spacing between them, each either sized by the group (child control: between its minimum
 // and preferred size, plus a share of the surplus by flexible size) or left at its own size, and
-// fitted across the other axis. Canvas pixels. Depends on LayoutGroup, LayoutUtility.
+// fitted across the other axis. Canvas pixels.
 namespace BrickVolley.Engine;
 
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup

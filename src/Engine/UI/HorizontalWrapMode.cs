@@ -1,4 +1,4 @@
-// Whether text breaks into lines at its rectangle's width or runs past it. Depends on nothing.
+// Whether text breaks into lines at its rectangle's width or runs past it.
 namespace BrickVolley.Engine;
 
 public enum HorizontalWrapMode

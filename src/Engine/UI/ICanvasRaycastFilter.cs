@@ -1,5 +1,5 @@
 // Lets a component on a UI object (or one of its ancestors) refuse pointer hits on its graphics at
-// given screen points (viewport pixels, origin bottom-left). Depends on Camera.
+// given screen points (viewport pixels, origin bottom-left).
 namespace BrickVolley.Engine;
 
 public interface ICanvasRaycastFilter

@@ -1,5 +1,4 @@
 // Handler called when the event system moves the selection away from this object.
-// Depends on BaseEventData.
 namespace BrickVolley.Engine;
 
 public interface IDeselectHandler : IEventSystemHandler

@@ -1,5 +1,4 @@
 // Marker of every UI event handler interface: the event system looks components up by it.
-// Depends on nothing.
 namespace BrickVolley.Engine;
 
 public interface IEventSystemHandler { }

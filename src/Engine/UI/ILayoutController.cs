@@ -1,6 +1,5 @@
 // A component that places or sizes rect transforms (layout groups, size fitters). UISystem calls the
 // active ones, parents first, after a frame in which anything a layout depends on changed.
-// Depends on nothing.
 namespace BrickVolley.Engine;
 
 internal interface ILayoutController

@@ -1,4 +1,4 @@
-// Handler of one UI pointer event, called by the event system. Depends on PointerEventData.
+// Handler of one UI pointer event, called by the event system.
 namespace BrickVolley.Engine;
 
 public interface IPointerUpHandler : IEventSystemHandler

@@ -1,5 +1,4 @@
 // Handler called when the event system selects this object (focus, e.g. an input field).
-// Depends on BaseEventData.
 namespace BrickVolley.Engine;
 
 public interface ISelectHandler : IEventSystemHandler

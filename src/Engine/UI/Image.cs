@@ -2,7 +2,7 @@
 // aspect), nine-sliced by the sprite's border, tiled at the sprite's size, or partly filled
 // (horizontal, vertical or radial, by fillAmount). Without a sprite it fills with its colour. A
 // sprite pixel is 1 / (sprite.pixelsPerUnit / canvas.referencePixelsPerUnit × multiplier) canvas
-// units. Depends on Graphic, Sprite, Texture, Canvas.
+// units.
 namespace BrickVolley.Engine;
 
 public class Image : Graphic

@@ -1,5 +1,5 @@
 // What an input field accepts: any text, ASCII letters and digits only, or a whole number (digits
-// with an optional leading minus). Depends on nothing.
+// with an optional leading minus).
 namespace BrickVolley.Engine;
 
 public enum InputContentType

@@ -3,8 +3,7 @@
 // repeat), Enter submits and Escape cancels back to the text it had when focused. Control
 // characters and line breaks are always dropped; the content type filters the rest and the
 // character limit (UTF-16 units, 0 = none) caps the length. A blinking caret is drawn on unscaled
-// time. Units: canvas pixels, seconds. Depends on Selectable, EventSystem, Text, Graphic, Image,
-// Font, RectTransformUtility, Input, Time.
+// time. Units: canvas pixels, seconds.
 namespace BrickVolley.Engine;
 
 public class InputField : Selectable, IPointerClickHandler

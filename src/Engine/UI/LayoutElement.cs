@@ -1,6 +1,6 @@
 // Overrides the sizes a layout group or size fitter reads from an object: minimum, preferred and
 // flexible width and height (canvas pixels; a negative value leaves the size to other parts), or
-// takes the object out of its parent's layout altogether. Depends on LayoutRebuilder.
+// takes the object out of its parent's layout altogether.
 namespace BrickVolley.Engine;
 
 public class LayoutElement : Behaviour

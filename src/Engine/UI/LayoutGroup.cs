@@ -1,8 +1,7 @@
 // Base of the layout groups: places and sizes the active children of its rectangle (those not
 // taken out by a layout element) inside its padding, aligned by childAlignment, and reports the
 // minimum / preferred / flexible size its children need (canvas pixels). The UI system applies
-// it, parents first, whenever the layout has changed. Depends on RectTransform, LayoutUtility,
-// LayoutRebuilder, ContentSizeFitter, UISystem (layout registration).
+// it, parents first, whenever the layout has changed.
 namespace BrickVolley.Engine;
 
 public abstract class LayoutGroup : Behaviour, ILayoutController

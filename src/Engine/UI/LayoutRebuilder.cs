@@ -1,7 +1,6 @@
 // Layout on demand: marks the layout as changed (the UI system applies it after the frame) or
 // applies every layout group and size fitter under a rectangle at once, parents first, for code
-// that needs sizes before the frame ends. Depends on UISystem, LayoutGroup, ContentSizeFitter,
-// RectTransform.
+// that needs sizes before the frame ends.
 namespace BrickVolley.Engine;
 
 public static class LayoutRebuilder

@@ -1,7 +1,6 @@
 // Reads the minimum, preferred and flexible size of a UI object along one axis (0 = width,
 // 1 = height; canvas pixels) from the parts that have one: a layout element, a layout group, a
 // text. The highest-priority source that sets a value wins; equal priorities take the largest.
-// Depends on LayoutElement, LayoutGroup, Text.
 namespace BrickVolley.Engine;
 
 public static class LayoutUtility

@@ -1,6 +1,5 @@
 // The state of the single pointer (the mouse as the one touch) as the event system routes it:
 // positions in viewport pixels (origin bottom-left, y up), the objects pressed, dragged and hovered.
-// Depends on BaseEventData, GameObject, Time.
 namespace BrickVolley.Engine;
 
 public class PointerEventData : BaseEventData

@@ -1,6 +1,5 @@
 // A graphic that shows a whole texture, or the part of it given by uvRect (0..1, origin at the
 // bottom-left), stretched over its rectangle. Without a texture it fills with its colour.
-// Depends on Graphic, Texture.
 namespace BrickVolley.Engine;
 
 public class RawImage : Graphic

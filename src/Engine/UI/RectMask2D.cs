@@ -1,7 +1,6 @@
 // Clips the drawing of its object's graphics and everything below it to its rectangle (a scissor
 // in viewport pixels; a rotated mask clips to its screen-aligned bounds) and refuses pointer hits
 // outside it.
-// Depends on RectTransform, UISystem.
 using System.Numerics;
 
 namespace BrickVolley.Engine;

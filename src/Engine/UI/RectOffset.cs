@@ -1,4 +1,4 @@
-// Padding of a layout group: canvas pixels inside each edge of its rectangle. Depends on nothing.
+// Padding of a layout group: canvas pixels inside each edge of its rectangle.
 namespace BrickVolley.Engine;
 
 public sealed class RectOffset

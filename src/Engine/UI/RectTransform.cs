@@ -2,7 +2,7 @@
 // the parent), a pivot (0..1 of itself), an anchored position and a size delta. The local position is
 // derived from them and follows the parent's size; children follow in turn. Units are the parent's
 // local units (canvas pixels under a canvas). A transform that is not a rect transform counts as a
-// parent rectangle of zero size at its origin. Depends on Transform, UISystem.
+// parent rectangle of zero size at its origin.
 using System.Numerics;
 
 namespace BrickVolley.Engine;

@@ -1,6 +1,6 @@
 // Conversions between screen points (viewport pixels, origin bottom-left), world points and the
 // local units of rect transforms. A null camera means an overlay canvas, whose world units are
-// viewport pixels; a camera maps through its view. Depends on RectTransform, Camera.
+// viewport pixels; a camera maps through its view.
 namespace BrickVolley.Engine;
 
 public static class RectTransformUtility

@@ -1,5 +1,4 @@
 // How a scroll rectangle treats its content at the edges: free, springing back, or held inside.
-// Depends on nothing.
 namespace BrickVolley.Engine;
 
 public enum ScrollMovementType

@@ -4,7 +4,6 @@
 // scrolls while the game is paused. Units: the viewport's local units (canvas pixels) for
 // positions, per second for velocity. Reports every movement through onValueChanged with the
 // normalised position (0 = left/bottom, 1 = right/top).
-// Depends on RectTransform, RectTransformUtility, EventSystem handlers, LayoutRebuilder, Time.
 namespace BrickVolley.Engine;
 
 public class ScrollRect : Behaviour,

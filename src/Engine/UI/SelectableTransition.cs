@@ -1,5 +1,4 @@
 // How a selectable control shows its state: not at all, or by tinting its target graphic.
-// Depends on nothing.
 namespace BrickVolley.Engine;
 
 public enum SelectableTransition

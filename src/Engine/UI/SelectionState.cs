@@ -1,4 +1,4 @@
-// The visual state of a selectable control. Depends on nothing.
+// The visual state of a selectable control.
 namespace BrickVolley.Engine;
 
 public enum SelectionState

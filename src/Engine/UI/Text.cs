@@ -2,8 +2,7 @@
 // aligned by a TextAnchor, with a line spacing factor, optional best fit (the largest size between
 // two bounds that fits), and a TextStyle for tint, outline and shadow passes. fontSize is the em
 // height in local units (canvas pixels). The layout is kept until the text, font, sizes or
-// rectangle change. Without a font the packaged default font is used. Depends on Graphic, Font,
-// TextLayout, TextStyle, TextMesh (default font), IGraphics.
+// rectangle change. Without a font the packaged default font is used.
 namespace BrickVolley.Engine;
 
 public class Text : Graphic

@@ -1,4 +1,4 @@
-// Where a text block sits in its rectangle, vertically then horizontally. Depends on nothing.
+// Where a text block sits in its rectangle, vertically then horizontally.
 namespace BrickVolley.Engine;
 
 public enum TextAnchor

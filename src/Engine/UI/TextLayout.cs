@@ -1,7 +1,7 @@
 // Breaks a text into lines and measures them from a font's own metrics, so the same text lays out
 // the same in every backend. Lines break at '\n', and (with a width limit) after spaces, around
 // CJK characters, or inside a word too long for a line. Sizes are in draw units (the em height);
-// a line's width leaves out its trailing spaces. Reuses its buffers. Depends on Font.
+// a line's width leaves out its trailing spaces. Reuses its buffers.
 namespace BrickVolley.Engine;
 
 public sealed class TextLayout

@@ -1,6 +1,6 @@
 // How a text is painted beyond its font and colour: a tint, an outline and a drop shadow, each drawn
 // as extra passes under the text. Shared between texts like a material; changes show on the next
-// frame. Lengths in the text's local units (canvas pixels). Depends on Color, Vector2.
+// frame. Lengths in the text's local units (canvas pixels).
 namespace BrickVolley.Engine;
 
 public sealed class TextStyle

@@ -1,7 +1,6 @@
 // A UI event without arguments (a button's click): listeners added and removed by reference and
 // called in the order added. A listener may add or remove listeners while the event runs; the
 // change applies from the next call. A throwing listener is logged and the others still run.
-// Depends on Log.
 namespace BrickVolley.Engine;
 
 public class UIEvent

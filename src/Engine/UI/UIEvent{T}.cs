@@ -1,6 +1,6 @@
 // A UI event with one argument (a scroll position, a text): listeners added and removed by
 // reference and called in the order added. Changes made while it runs apply from the next call;
-// a throwing listener is logged and the others still run. Depends on Log.
+// a throwing listener is logged and the others still run.
 namespace BrickVolley.Engine;
 
 public class UIEvent<T>

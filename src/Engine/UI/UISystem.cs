@@ -1,7 +1,7 @@
 // The UI toolkit's bookkeeping: the active canvases and the ones that draw on their own, the change
 // counters that canvases and layout compare against, the layout pass after the frame's structural
 // changes, and hit testing of graphics under a screen point (viewport pixels, origin bottom-left).
-// Main thread only. Depends on Canvas, CanvasWalk, ILayoutController, RenderPipeline.
+// Main thread only.
 namespace BrickVolley.Engine;
 
 internal static class UISystem

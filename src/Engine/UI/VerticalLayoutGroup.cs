@@ -1,4 +1,4 @@
-// Lays its children out in a column, top to bottom. Depends on HorizontalOrVerticalLayoutGroup.
+// Lays its children out in a column, top to bottom.
 namespace BrickVolley.Engine;
 
 public class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup

@@ -1,4 +1,4 @@
-// Whether lines below the rectangle's bottom are dropped or drawn past it. Depends on nothing.
+// Whether lines below the rectangle's bottom are dropped or drawn past it.
 namespace BrickVolley.Engine;
 
 public enum VerticalWrapMode

@@ -1,8 +1,7 @@
 // Device services: starts analytics and then ads once the device is first online, vibrates (a short
 // screen shake, only while the player's vibration setting is on), gives the safe area as anchors
 // (fractions of the screen, computed once per run) and raw access to the device's key-value store.
-// Main thread only. Depends on KelAds, KelReport, IAPManager, ScreenShake, NetworkReachability,
-// GUserData, GPlayerPrefsX, GLog, the engine's Screen.
+// Main thread only.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,7 +1,6 @@
 // Whether the device has a network connection, as the operating system reports it (any interface up
 // other than loopback). Asked on a thread-pool timer every few seconds and on the system's change
 // notice, so reading it never blocks a frame; false until the first answer arrives. Thread-safe.
-// Depends on System.Net.NetworkInformation.
 using System.Net.NetworkInformation;
 
 namespace BrickVolley.Game;

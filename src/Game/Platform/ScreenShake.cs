@@ -2,7 +2,7 @@
 // unscaled time so it also ends while the game is paused. The shake is an offset added to the target's
 // local position and taken off again, so moves made by other code meanwhile are kept. Deterministic (no
 // random numbers). Units: seconds; camera shake in fractions of the camera's view height, a root's in its
-// own local units. Depends on the engine's Camera, Transform and Time.
+// own local units.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,7 +1,6 @@
 // Registers every scene of the game and the templates they load: the logo, main, transition and
 // battle scenes, the battle's screens and the menu screens. The battle scene gets the guide host and
 // the desktop keys once it is built. Start() registers and loads the logo scene, the game's first.
-// Depends on LogoScene, MainScene, TransitionScene, BattleScene, GuideBuilder and the engine's scenes.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

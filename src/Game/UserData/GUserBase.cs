@@ -1,7 +1,7 @@
 // One unit of player data: its record, its storage key and its life cycle inside GUserData. A unit with
 // an empty key is never stored and never marks itself for saving. Stored units load their record through
 // LoadRecord, which keeps the defaults (and has the stored text kept aside) when the text does not parse.
-// Main thread only. Depends on GUserData, the engine's JSON.
+// Main thread only.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

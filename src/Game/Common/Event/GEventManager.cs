@@ -2,7 +2,7 @@
 // newest first. A handler added during a dispatch waits for the next post; a handler removed during a
 // dispatch (by itself or by another) is not called after that, and none is called twice. Handler
 // failures reach the poster. A handler added with an owner leaves when that scene object or component
-// is destroyed. Main thread only. Depends on GLog.
+// is destroyed. Main thread only.
 using System.Buffers;
 using BrickVolley.Engine;
 

@@ -1,5 +1,5 @@
 // Small static helpers of the game. ListRandom shuffles in place with the engine's seedable random
-// source, so a seed reproduces a game. Depends on the engine's RandomSource.
+// source, so a seed reproduces a game.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,6 +1,5 @@
 // Recycles scene objects: idle items (oldest returned first) and items handed out. Nothing is ever
 // destroyed; a returned item is put back in its neutral state by ActionReset. Main thread only.
-// Depends on the engine's main-thread hand-over, GLog.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

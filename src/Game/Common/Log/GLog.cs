@@ -2,7 +2,7 @@
 // engine's log (console, and the log file when the app opened one): the message alone, or
 // "{type name}:{message}" when an object is given. The service, once created, keeps a copy of every line
 // the engine logs from any source, stamped with local time: the newest 10,000 lines in a ring, older
-// ones dropped. Capture is thread-safe. Depends on the engine's Log, GSingletonMono, GTimeStamp.
+// ones dropped. Capture is thread-safe.
 using System.Globalization;
 using BrickVolley.Engine;
 

@@ -1,5 +1,5 @@
 // Base of plain (non-scene) singletons: one instance per concrete type, created on first use under a
-// lock and kept for the whole run. Depends on GSingletonRegistry.
+// lock and kept for the whole run.
 namespace BrickVolley.Game;
 
 public abstract class GSingleton<T> where T : GSingleton<T>, new()

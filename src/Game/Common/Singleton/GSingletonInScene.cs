@@ -1,6 +1,6 @@
 // Base of per-scene singletons: the first component of the type created in a scene registers itself;
 // a second copy destroys its whole scene object at creation. Instance never creates anything.
-// Main thread only. Depends on the engine's scene objects.
+// Main thread only.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,6 +1,6 @@
 // Base of persistent services: one component of the concrete type, found in the loaded scenes or created
 // on its own scene object that survives scene loads. Once that component is destroyed (at shutdown),
-// Instance stays null for the rest of the run. Main thread only. Depends on the engine's scene objects.
+// Instance stays null for the rest of the run. Main thread only.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

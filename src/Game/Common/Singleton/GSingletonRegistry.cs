@@ -1,5 +1,5 @@
 // Process-wide record of the singleton bases' static state, so a host or a test can start a fresh game
-// in the same process. The game itself never resets a singleton. Depends on nothing.
+// in the same process. The game itself never resets a singleton.
 namespace BrickVolley.Game;
 
 public static class GSingletonRegistry

@@ -1,6 +1,5 @@
 // Bézier points by de Casteljau's repeated linear interpolation: linear, quadratic, cubic and any
-// degree from a list of control points. t is normally 0..1 and is not clamped. Depends on the engine's
-// Vector3.
+// degree from a list of control points. t is normally 0..1 and is not clamped.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

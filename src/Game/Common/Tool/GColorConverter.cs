@@ -1,6 +1,5 @@
 // Colour conversions: sRGB to linear, HTML colour text ("#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA" or a
-// colour name) to a colour, and a colour to "RRGGBBAA". Channels are RGBA floats 0..1. Depends on the
-// engine's Color.
+// colour name) to a colour, and a colour to "RRGGBBAA". Channels are RGBA floats 0..1.
 using System.Globalization;
 using BrickVolley.Engine;
 

@@ -2,8 +2,7 @@
 // refuse truncated or over-long streams with an InvalidDataException instead of handing back a partial
 // result: a gzip stream must end in the CRC-32 and length of its last member, a Brotli stream must reach
 // its final block with no bytes after it. gzip's CRC-32 also catches damaged content; Brotli has no
-// checksum, so a damaged Brotli stream that still parses decodes to other bytes. Depends on System.IO.Compression and
-// System.IO.Hashing (CRC-32).
+// checksum, so a damaged Brotli stream that still parses decodes to other bytes.
 using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;

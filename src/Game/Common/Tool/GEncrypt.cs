@@ -1,7 +1,7 @@
 // AES in CBC mode with PKCS#7 padding. Key and IV are given as text and taken as ASCII bytes (a
 // character outside ASCII becomes '?'): a 16-, 24- or 32-character key selects AES-128, -192 or -256;
 // the IV has 16 characters. Wrong keys, damaged or truncated ciphertext fail with a
-// CryptographicException. Depends on System.Security.Cryptography.
+// CryptographicException.
 using System.Security.Cryptography;
 using System.Text;
 

@@ -3,7 +3,7 @@
 // bools as "True"/"False" joined by "|", strings joined by a one-character separator ("\n" unless
 // given). An empty array stores nothing. A string element holding the separator is refused, since it
 // would read back as a different array. A stored piece that does not parse fails with a
-// FormatException. Depends on the engine's KeyValueStore, GLog.
+// FormatException.
 using System.Globalization;
 using BrickVolley.Engine;
 

@@ -1,7 +1,7 @@
 // The game's settings: keys, ids and addresses kept out of the code in the packaged file
 // settings.json, a flat object of string members. Read once, on first use. A missing file or member is
 // logged and reads as empty text, which the caller's own checks then refuse (an empty AES key, for
-// one). Thread-safe. Depends on the engine's JSON, GPackagedFile, GLog.
+// one). Thread-safe.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -2,7 +2,7 @@
 // blank-text test, and the cipher pipelines that turn text into stored or shipped form and back:
 // UTF-8 (no byte-order mark) → optional gzip or Brotli → AES-CBC (GEncrypt) → Base64 (standard
 // alphabet, padded, no line breaks; white space is skipped when decoding). Decoding refuses bytes that
-// are not UTF-8 rather than hand back altered text. Failures propagate. Depends on GCompress, GEncrypt.
+// are not UTF-8 rather than hand back altered text. Failures propagate.
 using System.Globalization;
 using System.Text;
 

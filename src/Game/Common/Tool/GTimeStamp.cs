@@ -2,7 +2,7 @@
 // are UTC seconds plus the local zone's current UTC offset, so local day numbers change at local
 // midnight. Day numbers are whole days of 86,400 s since 1970-01-01; weekdays run Sunday 0 … Saturday 6.
 // The clock and the local zone come from Clock (TimeProvider.System unless a host or a test sets
-// another). Depends on nothing.
+// another).
 using System.Globalization;
 
 namespace BrickVolley.Game;

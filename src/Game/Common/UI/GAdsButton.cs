@@ -1,7 +1,7 @@
 // A button bound to one rewarded-video placement: it accepts clicks only while a video is ready (a
 // loading child shows meanwhile), plays the video on click when the screen allows it, and reports a
 // watched video to its screen. Its placement, label, loading child and the button itself are scene data
-// (Setup). Main thread only. Depends on GButton, GText, KelAds (through GPlatform), GEventManager.
+// (Setup). Main thread only.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -2,7 +2,6 @@
 // buttons from the common atlas (nine-sliced), labels in the display face, modal screens with a dimmed
 // backdrop and a popping panel, and the scene overlays (touch blocker, network wait, top tip). Sizes
 // and positions in canvas pixels, positions relative to the parent's centre unless said otherwise.
-// Depends on GSpriteAtlas, GUIStyle, the widgets, the screen manager's parts and the engine's UI.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

@@ -1,6 +1,6 @@
 // A panel that pops into view each time it is shown: it grows from a little smaller to its size with
 // a slight overshoot, and its canvas group (if any) fades in. Unscaled time, so screens opened while
-// the game is paused still animate. Depends on GUITweenExtensions and the engine's tweens.
+// the game is paused still animate.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

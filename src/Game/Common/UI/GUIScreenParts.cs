@@ -1,6 +1,6 @@
 // What GUIBuilder.Screen makes for a modal screen: the inactive root with its canvas and screen
 // component, the content root, the panel to fill and, when asked for, a title and a close button.
-// Finish hands the parts to the screen and switches the root on. Depends on UIBase, GText, GButton.
+// Finish hands the parts to the screen and switches the root on.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

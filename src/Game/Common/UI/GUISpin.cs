@@ -1,5 +1,5 @@
 // Turns its object steadily while active (a wait ring), on unscaled time so it turns during a pause.
-// Degrees per second. Depends on the engine's Time and Transform.
+// Degrees per second.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,7 +1,7 @@
 // The look every screen shares: the palette (the brick colours of the battle config, so menus and
 // board match), the text faces (the rounded display face, a face with Chinese glyphs for texts the
 // display face cannot draw) and the text styles for titles, labels and buttons. Lengths in canvas
-// pixels. Depends on GConfigBattle, GLoad, GLog and the engine's Font, TextStyle, Color.
+// pixels.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

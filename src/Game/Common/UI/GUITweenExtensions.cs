@@ -1,6 +1,5 @@
 // Tween shortcuts for UI objects: fade a canvas group, move an anchored position, scale a rect. Each
 // tween is bound to its target and dies with it. Durations in seconds; positions in canvas pixels.
-// Depends on the engine's Tween, CanvasGroup, RectTransform.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

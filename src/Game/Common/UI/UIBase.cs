@@ -2,7 +2,7 @@
 // run; the screen counts as open while its content root (_node) is active. At creation a screen hides
 // itself, wires its close button and, once the scene's UIManager exists, registers under its name,
 // takes the UI camera and subscribes to its events. Build a screen's object inactive, set its parts,
-// then activate it. Depends on UIManager, GButton, GLog and the engine's Canvas, Camera.
+// then activate it.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -2,8 +2,7 @@
 // keeps one screen per name, and keeps the ordered list of open screens so that opening a screen can
 // stack on, cover or replace the one below and closing brings a covered one back. Also holds the
 // scene's two cameras and the coordinate conversions screens and battle code use (screen points in
-// viewport pixels, origin bottom-left). One per scene. Depends on UIBase, UIName, GUIFunction,
-// GSceneManager, GLoad, GLog and the engine's Template, Camera.
+// viewport pixels, origin bottom-left). One per scene.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,5 +1,5 @@
 // The network-wait cover: hidden at creation, shown and hidden by UI_NET_WAIT_SHOW / UI_NET_WAIT_HIDE.
-// Build its object inactive, set its parts, then activate it. Depends on GEventManager.
+// Build its object inactive, set its parts, then activate it.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,6 +1,6 @@
 // The touch blocker: a full-screen raycast target above the screens, hidden at creation, shown and
 // hidden by UI_NO_TOUCH_SHOW / UI_NO_TOUCH_HIDE. Build its object inactive, set its parts, then
-// activate it. Depends on GEventManager.
+// activate it.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

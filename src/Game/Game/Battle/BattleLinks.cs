@@ -1,6 +1,6 @@
 // Where the battle meets the screens and the guide. Screens open through the scene's UIManager in
 // "Add" mode; a screen no one has registered yet is logged. The guide is a callback its owner sets. Every screen request is kept (the last few) for tests and the bot.
-// Main thread only. Depends on UIManager, UIName, GLog.
+// Main thread only.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

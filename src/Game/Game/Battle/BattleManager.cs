@@ -1,7 +1,6 @@
 // Starts the battle once the player data is ready (music, ad pacing, board) and maps screen points
 // onto the board plane through the world camera. Screen points are viewport pixels (origin
-// bottom-left); world points are world units on the plane z = 0. Depends on GUserData, Checkerboard,
-// BattleLinks, UIManager and the engine's camera.
+// bottom-left); world points are world units on the plane z = 0.
 using System.Collections;
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;

@@ -1,6 +1,6 @@
 // Anything a ball can touch on the board: walls, bricks and pick-ups. Every obstacle registers itself
 // with the board when it is created, under the instance id of its scene object, so a ball can look up
-// what it touched. Depends on Checkerboard, GUserBattle.GridInfo.
+// what it touched.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,5 +1,5 @@
 // A short battle effect placed in the world; it hands itself back to its pool when it is done.
-// World units and degrees. Depends on GConfigEffect.
+// World units and degrees.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,7 +1,6 @@
 // Shows the battle's effects: one pool per kind, each created on first demand from the template that
 // GConfigEffect names; an effect goes back to the pool of its own kind when it ends. World units.
 // With reduced motion, bursts are thinned.
-// Depends on EffectBase, GPool, GLoad, GConfigEffect.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,5 +1,5 @@
 // A particle effect: plays every emitter of its tree and ends after the longest of them (or its own
-// time, if longer). Seconds of game time. Depends on EffectBase and the engine's particle emitter.
+// time, if longer). Seconds of game time.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

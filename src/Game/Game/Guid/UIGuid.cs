@@ -1,7 +1,6 @@
 // The scene's guide host: owns the shared visuals of the first-time guides (the highlight hole, the
 // pointing hand, the tip text), starts a guide when it is still due and records it when finished.
-// Also answers the battle's guide requests. One per scene that has guides. Depends on GUserData
-// (the guide unit), UIGuidBase, GHole, UIGuidHand, UIGuidText, BattleLinks.
+// Also answers the battle's guide requests. One per scene that has guides.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

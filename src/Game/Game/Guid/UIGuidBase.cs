@@ -1,5 +1,5 @@
 // One started guide: which guide it is, which follows it, and how it shows itself. The base shows
-// nothing; CreatGuid makes the step object of a guide type. Depends on GuidType and the steps in Unit/.
+// nothing; CreatGuid makes the step object of a guide type.
 using BrickVolley.Game.GTable;
 
 namespace BrickVolley.Game;

@@ -1,6 +1,6 @@
 // The guide's pointing hand: taps at a point, sweeps back and forth, or moves and repeats. Points come
 // as screen points and are turned into _rectParent's local units; movements are linear tweens of the
-// hand's anchored position on game time. Depends on UIManager and the engine's tweens and timed calls.
+// hand's anchored position on game time.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

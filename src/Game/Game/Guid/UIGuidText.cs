@@ -1,5 +1,5 @@
 // The guide's tip text, placed at a screen point (converted into _rectParent's local units) and shown
-// as given. Depends on UIManager and GText.
+// as given.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

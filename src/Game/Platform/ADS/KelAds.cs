@@ -1,6 +1,6 @@
 // The game's ad facade: maps the game's rewarded videos to their placements, puts a chance gate in front
 // of interstitials and announces every loaded video on the event bus (ADS_VEDIO_LOADED with the
-// placement id). Main thread only. Depends on TopOn, TopOnKey, GEventManager.
+// placement id). Main thread only.
 namespace BrickVolley.Game;
 
 public sealed class KelAds

@@ -2,8 +2,7 @@
 // banner, keeps the interstitial and rewarded-video placements loading, shows them on request, stops
 // game time while a full-screen ad is up and forwards impressions and clicks to analytics. The network
 // raises its events on a thread of its own; everything that touches game state is posted to the main
-// thread through the context captured at Init. Depends on LocalAdNetwork, TopOnKey, KelReport,
-// GPlatform, GUserData (the ad pacing unit), GLog, the engine's Time and MainThread.
+// thread through the context captured at Init.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,5 +1,5 @@
 // The app's ids at the ad service: app id and key, and the placement of each ad the game shows. All are
-// settings (settings.json). Depends on GSettings.
+// settings (settings.json).
 namespace BrickVolley.Game;
 
 public static class TopOnKey

@@ -1,6 +1,6 @@
 // The app-analytics side of the analytics: the dependency check (then crash reporting and messaging
 // subscriptions, on the main thread) and the ad impression, ad click and purchase events. Event calls
-// may come from the ad network's thread. Depends on LocalFirebase, GLog, the engine's MainThread.
+// may come from the ad network's thread.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

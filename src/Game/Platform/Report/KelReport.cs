@@ -1,6 +1,5 @@
 // The game's analytics facade: starts both services and sends every event to the attribution service
-// first, then to the app-analytics service. Calls may come from the ad network's thread. Depends on
-// KelSolar, KelFireBase.
+// first, then to the app-analytics service. Calls may come from the ad network's thread.
 namespace BrickVolley.Game;
 
 public sealed class KelReport

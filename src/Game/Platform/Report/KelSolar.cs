@@ -1,6 +1,6 @@
 // The attribution service's side of the analytics: starts it with the platform id (counting the
 // tracking-permission step as done with code 3) and sends it ad impressions, ad clicks and purchases.
-// Calls may come from the ad network's thread. Depends on LocalSolarEngine, GPlatform, GSettings, GLog.
+// Calls may come from the ad network's thread.
 using System.Globalization;
 
 namespace BrickVolley.Game;

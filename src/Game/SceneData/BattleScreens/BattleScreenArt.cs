@@ -1,7 +1,6 @@
 // Shared parts of the battle screens: the digit sprites, the rewarded-video button, the coin pill,
 // round icon buttons and small entry animations for screen objects. Canvas pixels of the design
-// size, seconds. Depends on GUIBuilder, GUIStyle, GAdsButton, UICoin, UIImageNumber and the engine's
-// UI and SkeletonAnimation.
+// size, seconds.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

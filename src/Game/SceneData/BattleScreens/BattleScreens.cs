@@ -2,7 +2,6 @@
 // failure, pause and level victory, gives the scene's screen manager their preload list and builds
 // the heads-up display (score, buttons, read-outs, combo banner). Call Register() once at start-up
 // (the battle scene's Register does) and Build(manager) from the battle scene's builder.
-// Depends on the screen builders of this folder, UIManager and the engine's templates.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

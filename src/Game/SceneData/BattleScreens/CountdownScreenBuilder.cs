@@ -1,7 +1,6 @@
 // The revive countdown screen: a panel that drops in, a progress ring with a turning marker around
 // a big bouncing digit with a burst of dots, the revive video button and a plain end button.
-// Canvas pixels of the design size, seconds. Depends on GUIBuilder, GUIStyle, BattleScreenArt,
-// UISettlementCountdown, UIDotBurst.
+// Canvas pixels of the design size, seconds.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

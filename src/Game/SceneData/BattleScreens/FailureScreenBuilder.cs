@@ -1,5 +1,5 @@
 // The level-failure screen: the title, a sinking cracked grey star, a word of comfort, retry and menu. Canvas
-// pixels of the design size, seconds. Depends on GUIBuilder, GUIStyle, BattleScreenArt, UILevelFailure.
+// pixels of the design size, seconds.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

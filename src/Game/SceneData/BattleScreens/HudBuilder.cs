@@ -1,8 +1,7 @@
 // The battle HUD on its own canvas: a top strip with pause and undo on the left, the score and best
 // in the middle, the coins, ball-down and add-balls on the right, the combo banner over the board,
 // and the pad's buttons along the bottom while a pad is in use. Canvas pixels of the design size
-// (1080 × 1920, origin at the centre). Depends on GUIBuilder, GUIStyle, BattleScreenArt, UIBattle,
-// UIBattleCombo, UIBest, UICoin.
+// (1080 × 1920, origin at the centre).
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

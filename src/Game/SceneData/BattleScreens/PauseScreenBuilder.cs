@@ -1,5 +1,5 @@
 // The pause screen: the title and four buttons (continue, restart, menu, how to play) with a close
-// button on the corner. Canvas pixels of the design size. Depends on GUIBuilder, UIPause.
+// button on the corner. Canvas pixels of the design size.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

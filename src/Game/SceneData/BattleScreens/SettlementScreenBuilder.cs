@@ -1,6 +1,6 @@
 // The settlement screen of an Endless game: the title, a new-record ribbon, the score in large digit
 // sprites, the best score, the coin video, play again, and home, settings and shop. Canvas pixels
-// of the design size. Depends on GUIBuilder, GUIStyle, BattleScreenArt, UISettlement.
+// of the design size.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,8 +1,7 @@
 // The level-victory screen: the title, a spinning coin with the coins won, the reward-multiplier
 // row with its sweeping marker, the multiplier video, next, and home, settings and shop; a coin
 // counter at the top of the screen and the layer the coins fly on. Canvas pixels of the design
-// size, seconds. Depends on GUIBuilder, GUIStyle, BattleScreenArt, UILevelVictory,
-// UIRewardMultiplier, UIRewardMultiplierItem, UICoinFly, UICoinFlyItem.
+// size, seconds.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

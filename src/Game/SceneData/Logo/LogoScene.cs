@@ -1,6 +1,5 @@
 // The logo scene: the night backdrop, the game's logo popping in and then breathing, the loading bar
 // with its label and three dots, and LogoCon that runs it. Canvas pixels of the design size.
-// Depends on GUIBuilder, GUIStyle, LogoCon and the engine's scenes and SkeletonAnimation.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

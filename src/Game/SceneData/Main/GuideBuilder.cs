@@ -2,7 +2,6 @@
 // screen opened over a guide covers it and takes its taps), the highlight hole
 // (a dimmed overlay with a see-through window that passes touches to what lies below), the pointing
 // hand and the tip text, all hidden until a guide shows them. Canvas pixels of the design size.
-// Depends on GUIBuilder, GUIStyle, UIGuid, GHole, GHoleImage, GHoleMask, UIGuidHand, UIGuidText.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,6 +1,5 @@
 // The info screen: how to play, what the pick-ups do, the desktop's keys and the two video buttons, and the credits of the fonts and libraries the
 // game is made with; the title jumps while the screen is open. Canvas pixels of the design size.
-// Depends on GUIBuilder, UIInfo and the engine's SkeletonAnimation.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,7 +1,6 @@
 // The level screen and its item templates: the list of the current and next levels on a path, the play
 // button, the "All Levels" button and the level-test picker (a grid of every level in a scroll view).
-// Canvas pixels of the design size. Depends on GUIBuilder, BattleScreenArt (image numbers), UILevel,
-// UILevelItem, UILevelTest, UILevelTestItem and the engine's UI.
+// Canvas pixels of the design size.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,8 +1,7 @@
 // The main scene: the menu (logo, best score, coins, the music switch, Endless and Levels, and the
 // shop, leagues, settings and info buttons), the scene overlays, the level, shop, settings and info
 // screens (created from their templates when the scene has loaded) and the guide host.
-// Canvas pixels of the design size. Depends on GUIBuilder, MainScreens, GuideBuilder, BattleScreenArt,
-// UIMain, UIMusicItem, UIBest, UIDesktopKeys and the engine's scenes.
+// Canvas pixels of the design size.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

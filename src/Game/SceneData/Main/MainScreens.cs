@@ -1,7 +1,6 @@
 // The screens of the main scene and their templates: level list (with its item templates), shop (with
 // its row template), settings, options and info, and the rank screens (registered by RankScreens). The shop,
 // settings and info are also offered to the battle scene. Call Register() once at start-up.
-// Depends on the screen builders of this folder, RankScreens, BattleScreens, UIManager and templates.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,6 +1,5 @@
 // The settings screen: the music, sound and vibration switches with their icons, the rating, contact,
 // terms, privacy and restore buttons, and the version line. Canvas pixels of the design size.
-// Depends on GUIBuilder, UISetting, UISettingItem, UISettingSlider, UIEvaluateItem.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

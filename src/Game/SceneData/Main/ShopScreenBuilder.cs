@@ -1,7 +1,6 @@
 // The shop screen and its row template: the player's coins, a scrolling list of ball skins in rows of
 // four (icon, price under a lock while not owned, a glowing frame on the skin in use) and the free
-// coins video. Canvas pixels of the design size. Depends on GUIBuilder, BattleScreenArt, UIShop,
-// UIShopScrollItem, UIShopItem, GScrollView and the engine's UI.
+// coins video. Canvas pixels of the design size.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

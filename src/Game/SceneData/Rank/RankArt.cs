@@ -1,8 +1,7 @@
 // The look of the rank screens: the four rank styles (gold, silver, bronze, others) as sprite keys,
 // colours and text paints, and builders for the parts the boards share: a row's rank widgets, the
 // flag, the player's own row and a vertical list. Canvas pixels of the design size, positions from
-// the parent's centre. Depends on GUIBuilder, GUIStyle, the rank widgets, GScrollView and the
-// engine's UI.
+// the parent's centre.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

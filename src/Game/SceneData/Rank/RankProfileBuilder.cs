@@ -1,6 +1,5 @@
 // The profile screen: title, the player's flag, a nickname field and the confirm button. Canvas
-// pixels of the design size. Depends on RankArt, RankScreens, GUIBuilder, UIRankProfile and the
-// engine's InputField.
+// pixels of the design size.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,5 +1,5 @@
 // The row templates of the rank boards: a global row, a region row and a hall-of-fame quarter with
-// three places. Canvas pixels of the design size. Depends on RankArt, GUIBuilder and the rank rows.
+// three places. Canvas pixels of the design size.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

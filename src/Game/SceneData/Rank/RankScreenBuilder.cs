@@ -1,8 +1,7 @@
 // The rank screen: a tall panel with the title, three tabs, and under them the global board (time
 // left, list, own row), the region board (podium of three, list, own row), the hall of fame (list
 // of quarters, empty note), the offline and server-not-reached notes with their retry buttons, and the
-// waiting indicator. Canvas pixels of the design size. Depends on RankArt, RankScreens' paths,
-// GUIBuilder and the rank screen classes.
+// waiting indicator. Canvas pixels of the design size.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

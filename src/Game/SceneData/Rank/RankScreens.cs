@@ -1,8 +1,7 @@
 // The main scene's rank screens: registers the templates of the rank screen, the profile screen and
 // the board rows, and gives their preload entries for the main scene's screen manager. Call
 // Register() once at start-up, then add LoadInfo() to the main scene's preload list; the rank button
-// opens the screen with UIManager.OpenUI(UIName.Rank, Add). Depends on the builders of this folder,
-// UIManager and the engine's templates.
+// opens the screen with UIManager.OpenUI(UIName.Rank, Add).
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,6 +1,6 @@
 // The transition scene of the scene switcher's transition switch: a full-screen night cover that
 // slides down over the old scene and on down off the screen once the new one is in. Canvas pixels
-// of the design size. Depends on GUIBuilder, UITransition and the engine's SkeletonAnimation.
+// of the design size.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

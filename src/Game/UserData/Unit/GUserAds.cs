@@ -1,8 +1,7 @@
 // Ad pacing: shows and hides the banner around games (never in the first rounds of the player's very
 // first Endless game), shows an interstitial at fixed Endless round ends, and an idle interstitial after
 // 55 seconds of game time without input, which pays 25 coins when it closes. Saved under "UD_ADS": whether
-// the first Endless game is still to be finished. Main thread only. Depends on GUserBase, GUserData
-// (battle and common units), GPlatform (the ad facade), TopOnKey, the engine's Input and Time.
+// the first Endless game is still to be finished. Main thread only.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -2,7 +2,6 @@
 // board snapshots (the newest resumes a game, the one before it is the undo). Endless snapshots are part
 // of the record stored under "UD_BATTLE"; the other modes keep theirs in memory only. Snapshots are
 // copied on the way in and out, so a caller's later edits never change the history.
-// Depends on GUserBase, GUserData, GUserRank, GEventManager, the engine's Vector2Int and Vector3.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,6 +1,5 @@
 // The common profile: coins, ball skins, the vibration switch and the day of the last launch (local day
 // number). Stored under "UD_COMMON"; a first launch stamps today and writes the profile at the next save.
-// Depends on GUserBase, GTimeStamp, GEventManager.
 namespace BrickVolley.Game;
 
 public sealed class GUserCommon : GUserBase

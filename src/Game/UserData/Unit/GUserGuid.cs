@@ -1,4 +1,4 @@
-// The tutorial guides already finished, each at most once, stored under "UD_GUID". Depends on GUserBase.
+// The tutorial guides already finished, each at most once, stored under "UD_GUID".
 using BrickVolley.Game.GTable;
 
 namespace BrickVolley.Game;

@@ -1,7 +1,6 @@
 // The language the game displays: the one chosen in the options, else the device language when the
 // game offers it (any Chinese shows simplified Chinese), otherwise English. Not stored here (the
-// options keep the choice). Depends on GUserBase,
-// GGameConfig, GTableData, the engine's Application.systemLanguage.
+// options keep the choice).
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -3,8 +3,7 @@
 // token for the device's guest account, the profile (a new player is named "Guest_{uid}" and the name
 // uploaded) and the league state. Later it renews an expired token before league requests and uploads
 // nickname changes. Failures are logged and otherwise ignored; nothing is retried. The session token is
-// never logged. Times are Unix seconds. Main thread only. Depends on GUserBase, GUserData (DRank),
-// OrvHttpApi, NetHttpUtils, NetHttpConfig, GEventManager, GTimeStamp, GLog, the engine's Application.
+// never logged. Times are Unix seconds. Main thread only.
 using System.Globalization;
 using BrickVolley.Engine;
 using OrvNetHttp;

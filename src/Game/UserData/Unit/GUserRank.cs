@@ -4,7 +4,7 @@
 // A best reached after the quarter ended (by the device clock, or as the server answers) goes to the
 // new quarter: the league state is fetched again and the upload sent once more.
 // Board entry i (from 0) is rank i + 1. Lookups outside a list give an empty entry. Times are Unix
-// seconds. Main thread only. Depends on GUserBase, GUserData (DNet, DBattle), OrvHttpApi, GTimeStamp, GLog.
+// seconds. Main thread only.
 using System.Globalization;
 using OrvNetHttp;
 

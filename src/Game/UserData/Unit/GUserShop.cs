@@ -1,5 +1,4 @@
 // The shop's unit: nothing of its own to keep; the skins and coins live in the common unit.
-// Depends on GUserBase.
 namespace BrickVolley.Game;
 
 public sealed class GUserShop : GUserBase

@@ -1,6 +1,5 @@
 // Game speed: pausing the engine's game time (scale 0 freezes physics, timed waits and game-time
 // animations) and a unit-local scale for objects that scale their own motion. Not stored.
-// Depends on GUserBase, the engine's Time, GEventManager.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

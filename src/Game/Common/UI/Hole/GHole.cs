@@ -2,7 +2,6 @@
 // control. The window (_rectHole) is placed in _parent's local units; the overlay (_rectMask) is its
 // child and stays fixed on the screen while the window moves. Touches inside the window reach the
 // control under it; a touch on the overlay calls ActionClickMask. Screen points in viewport pixels.
-// Depends on UIManager (coordinate conversions), GHoleMask and the engine's UI.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,6 +1,5 @@
 // The guide overlay's picture: a dark image that draws only outside the hole's window, so the
 // highlighted control shows through. The window is the hole's rectangle (set by GHole's scene data).
-// Depends on the engine's HoleMask graphic.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,7 +1,6 @@
 // The hole's touch filter, on the window object: while active and enabled it refuses touches inside
 // the window for itself and everything under it (the overlay), so they fall through to the control
 // beneath; touches outside the window are taken by the overlay. Screen points in viewport pixels.
-// Depends on the engine's UI raycast filter and RectTransformUtility.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,8 +1,7 @@
 // The game's button: the toolkit button with one click callback and a click sound from the audio
 // table (played through the player's sound settings), and a press that visibly sinks the button
 // (a quick shrink on unscaled time, so it also works while the game is paused) on top of the
-// toolkit's pressed tint. Depends on GUserData (sound unit), the audio table's ids and the engine's
-// Button, Tween.
+// toolkit's pressed tint.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

@@ -1,6 +1,5 @@
 // Fits a canvas to the screen's shape at creation: the scaler's reference resolution becomes the
 // design size and it matches the screen's width or height as GUIFunction decides (once per run).
-// Depends on GUIFunction, GGameConfig and the engine's CanvasScaler.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,5 +1,5 @@
 // A colour gradient over 0..1: colour keys (colour and time), blended linearly between neighbours and
-// held flat before the first and after the last key. Depends on the engine's Color.
+// held flat before the first and after the last key.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,6 +1,5 @@
 // The game's image widget: the toolkit image plus size fitting, so a sprite of any shape can be made
 // to fill a width, a height or a box while keeping its aspect. Sizes in canvas pixels.
-// Depends on the engine's Image, RectTransform, GLog.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,7 +1,6 @@
 // A mesh effect on a UI graphic: paints a colour gradient across each quad, left to right or bottom
 // to top, splitting the quad at every middle key. Replaces the vertex colours, or multiplies them
 // channel by channel in 8-bit steps. Positions in the graphic's local units.
-// Depends on GGradient and the engine's IMeshModifier, Graphic.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

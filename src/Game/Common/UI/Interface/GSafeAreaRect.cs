@@ -1,5 +1,5 @@
 // Fits a panel into the device's safe area: its anchors become the safe area's normalised corners
-// as soon as the device services are ready. Depends on GPlatform and the engine's RectTransform.
+// as soon as the device services are ready.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -3,8 +3,7 @@
 // USER_DATA_INIT arrives, and again when the player picks another language. Texts the label's face
 // cannot draw (Chinese) switch to the fallback face. With the larger-text option every label draws
 // at LargerTextScale of its size.
-// Sizes in canvas pixels. Depends on GUserData (language unit), GEventManager, GString, GUIStyle,
-// GLog and the engine's Text, TextStyle.
+// Sizes in canvas pixels.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,7 +1,7 @@
 // Screen-shape and coordinate helpers for the UI: whether canvases should match the screen's width or
 // its height (computed once per run against the design size), and conversions between world, screen
 // (viewport pixels, origin bottom-left) and a rectangle's local units. A null camera means an overlay
-// canvas. Depends on GGameConfig and the engine's Screen, RectTransformUtility, Camera.
+// canvas.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,5 +1,5 @@
 // An invisible touch target: a UI graphic that builds no triangles, so it costs no drawing but still
-// receives pointer events over its rectangle. Depends on the engine's Graphic.
+// receives pointer events over its rectangle.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,5 +1,5 @@
 // The toolkit's scroll rectangle with two extra notices for its owner: a press that may start a drag
-// (after the base has stopped any glide) and the end of a drag. Depends on the engine's ScrollRect.
+// (after the base has stopped any glide) and the end of a drag.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

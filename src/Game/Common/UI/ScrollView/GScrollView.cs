@@ -3,7 +3,6 @@
 // row that leaves at one end moves to the other end with the next index. Also jumps and animated
 // scrolls to an index. Lengths in the content's local units (canvas pixels) along the scroll axis;
 // animated scrolls run on unscaled time, like the scroll rectangle.
-// Depends on GScrollRect, GScrollViewItem, GPool, GLog and the engine's templates.
 using System.Collections;
 using BrickVolley.Engine;
 

@@ -1,6 +1,6 @@
 // Base of the rows of a virtualised list: the view places an item at its slot, tells it which index
 // it now shows, and hides it when it goes back to the pool. Positions are anchored positions in the
-// list's content (canvas pixels, centred anchors). Depends on the engine's RectTransform.
+// list's content (canvas pixels, centred anchors).
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

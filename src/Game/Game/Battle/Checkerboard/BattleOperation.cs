@@ -1,6 +1,5 @@
 // The invisible touch surface over the board: pointer down, drag and up become the board's touch
 // callbacks with the pointer's screen position (viewport pixels). Ignores everything while disabled.
-// Depends on the engine's UI events.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

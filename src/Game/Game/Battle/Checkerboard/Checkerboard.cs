@@ -1,8 +1,7 @@
 // The board: sizes the field for the mode, builds it fresh or from a stored snapshot, fits it into its
 // screen rectangle, turns touches into aiming and shooting, keeps the registry of everything a ball
 // can hit, and saves, refreshes and takes back the snapshots behind resume and undo. Board units
-// (origin at the field's centre) and screen pixels. Depends on BattleManager, BattleOperation,
-// WallCon, BallManager, GridsManager, GUserData, GTableData, GConfigBattle and the event bus.
+// (origin at the field's centre) and screen pixels.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

@@ -1,4 +1,4 @@
-// The effect kind shown when a brick breaks. Depends on EffectPartical.
+// The effect kind shown when a brick breaks.
 namespace BrickVolley.Game;
 
 public class EffectLeGaoHit : EffectPartical

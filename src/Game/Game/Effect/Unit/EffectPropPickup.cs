@@ -1,4 +1,4 @@
-// The effect kind shown when a pick-up is taken. Depends on EffectPartical.
+// The effect kind shown when a pick-up is taken.
 namespace BrickVolley.Game;
 
 public class EffectPropPickup : EffectPartical

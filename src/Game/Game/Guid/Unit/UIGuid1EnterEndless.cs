@@ -1,7 +1,6 @@
 // First guide: points at the main menu's Endless button through the highlight hole until the player
 // taps it (or presses it from the keyboard or a pad: the button takes the focus). The hole and hand
 // stay up; the scene switch that follows removes them.
-// Depends on UIGuid, GEventManager.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

@@ -1,5 +1,5 @@
 // Second guide: a hand sweeping left and right under the tip "Drag to aim, release to shoot" until
-// the first touch on the board. Depends on UIGuid, GEventManager, GLog.
+// the first touch on the board.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

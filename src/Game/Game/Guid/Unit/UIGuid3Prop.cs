@@ -1,5 +1,5 @@
 // Third guide: taps at an extra-ball pick-up under the tip "Aim and hit it to increase the number of
-// balls" until the next shot is released. Depends on UIGuid, GEventManager and the engine's Screen.
+// balls" until the next shot is released.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

@@ -1,7 +1,7 @@
 // One typed call per game-server endpoint, every one a POST through OrvHttp: the unsigned ones send the
 // record as JSON, the signed ones sign it first. The typed success callback gets the reply record; the
 // error callback gets the queue's error text unchanged. With no queue (the game is shutting down) the
-// error callback is told at once. Depends on OrvHttp, the engine's JSON.
+// error callback is told at once.
 using BrickVolley.Engine;
 
 namespace OrvNetHttp;

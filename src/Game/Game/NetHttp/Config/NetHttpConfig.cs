@@ -1,7 +1,7 @@
 // Where the game server is and how to talk to it: the signing key, the game and package ids, the
 // environment and the base URL of each environment. Read from ConfigAsset/NetHttpConfig.json; the code
 // holds none of these values. A host given for the run (the app's --server option) replaces the
-// environment's host. Depends on GSingletonScriptableObject.
+// environment's host.
 using BrickVolley.Game;
 
 namespace OrvNetHttp;

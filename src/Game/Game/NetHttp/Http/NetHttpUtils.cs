@@ -5,8 +5,7 @@
 // Signature: every field of the record but sig_nonce and signature, ordered by name (ordinal), as
 // name then value (integers in decimal, text as is), then the server key; sig_nonce = server time +
 // five random digits; signature = md5hex(md5hex(plain) + sig_nonce). Random text comes from the
-// system's cryptographic generator. Main thread only. Depends on NetHttpConfig, GUserData (cipher),
-// GPlatform (store), GTimeStamp, GLog.
+// system's cryptographic generator. Main thread only.
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;

@@ -6,7 +6,6 @@
 // transport failure or the 10-second time-out, status 0 when nothing came back) or
 // "{url}:200-bad reply ({reason})" (a 200 whose body is not an envelope). Host, token and game id are
 // read from the account unit when each request is sent. Bodies are never logged: they carry credentials.
-// Depends on GSingletonMono, GUserData (GUserNet), GString, GLog, the engine's JSON and routines, HttpClient.
 using System.Collections;
 using System.Net.Http.Headers;
 using System.Text;

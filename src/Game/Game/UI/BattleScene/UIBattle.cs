@@ -1,7 +1,6 @@
 // The battle's heads-up display: the score (Endless) or level label, the pause and ball-down buttons
 // and the two video buttons (ten more balls; undo the last turn) with their alpha groups, which dim
-// to half while a button cannot be used. Follows the battle through events. Depends on GUserData,
-// GEventManager, Checkerboard, UIManager, BattleLinks, GAdsButton, GButton, GText.
+// to half while a button cannot be used. Follows the battle through events.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

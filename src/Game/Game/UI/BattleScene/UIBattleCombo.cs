@@ -1,7 +1,6 @@
 // The combo banner: counts the bricks broken since the shot began and plays the praise tip whose
 // threshold the count has just reached; tips that come while one plays wait in a queue and play in
-// turn, each after the previous animation has completed. Also plays the all-clear tip. Depends on
-// GEventManager, GUserData (sound unit), the audio table's ids and the engine's SkeletonAnimation.
+// turn, each after the previous animation has completed. Also plays the all-clear tip.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

@@ -1,5 +1,5 @@
 // The best-score read-out: shows the stored best once the player data is ready; it does not update
-// later. Depends on GUserData (battle record), GText.
+// later.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,5 +1,5 @@
 // The coin read-out: shows the player's coins once the player data is ready and again whenever they
-// change. Depends on GUserData (common unit), GEventManager, GText.
+// change.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

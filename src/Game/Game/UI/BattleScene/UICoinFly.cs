@@ -1,8 +1,7 @@
 // Pays coins out by flight: coin icons spring up at random points in a ring around the layer's
 // origin, 0.1 s apart, and fly to the coin counter; each adds its share to the player's coins as it
 // lands. At most ten icons plus one for the remainder. The touch blocker is up for the whole flight.
-// Canvas pixels and seconds. Depends on GPool, UICoinFlyItem, GUserData (coins), GEventManager,
-// UIManager's conversions and the engine's random source.
+// Canvas pixels and seconds.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

@@ -1,6 +1,5 @@
 // One flying coin: pops from half size at its start point, then flies in a straight line to its
-// target at a fixed speed and reports its landing. Canvas pixels, pixels per second. Depends on
-// GImage and the engine's tweens.
+// target at a fixed speed and reports its landing. Canvas pixels, pixels per second.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

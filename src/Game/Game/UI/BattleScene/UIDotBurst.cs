@@ -1,5 +1,5 @@
 // A small burst of dots for screens: each play throws a ring of dot images outwards from the centre
-// and fades them, on unscaled time. Canvas pixels and seconds. Depends on the engine's UI and tweens.
+// and fades them, on unscaled time. Canvas pixels and seconds.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,6 +1,5 @@
 // The screen of a lost level: an entry animation, the lose sound, and retry or menu (each after an
-// interstitial when one is ready). Depends on UIBase, UISettlement.Leave, GUserData (ad pacing,
-// sound unit), GButton and the engine's SkeletonAnimation.
+// interstitial when one is ready).
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

@@ -1,7 +1,6 @@
 // The pause screen: game time stops while it is open. Continue closes it; Restart drops the saved
 // board and starts the battle afresh; Menu leaves for the main scene and keeps the saved board for
-// the next Endless battle; Info opens the rules over it. Depends on UIBase, GUserData (time scale,
-// battle record, ad pacing), GSceneManager, UIManager, GButton.
+// the next Endless battle; Info opens the rules over it.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

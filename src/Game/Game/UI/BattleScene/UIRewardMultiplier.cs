@@ -2,8 +2,7 @@
 // leg, linear) and reports each box it enters. A stop request draws the final box at random; the
 // marker keeps sweeping until it reaches that box's centre (within 5 units, or crossing it between
 // two steps, so a coarse step can never miss it), then stops and reports the final multiplier.
-// The touch blocker is up from the request to the stop. Canvas pixels and seconds. Depends on
-// GEventManager, UIRewardMultiplierItem, GLog and the engine's tweens and random source.
+// The touch blocker is up from the request to the stop. Canvas pixels and seconds.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

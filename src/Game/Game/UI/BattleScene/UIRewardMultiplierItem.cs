@@ -1,5 +1,5 @@
 // One box of the reward multiplier: its multiplier and its x extent, stored when first active.
-// Canvas pixels. Depends on the engine's RectTransform.
+// Canvas pixels.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,8 +1,6 @@
 // The result screen of an Endless game: the score in digit sprites, the best score before this game,
 // and a new-record banner when the score beat it (the new best is stored before the sounds play).
-// Offers a coin video, play again, home, settings and shop. Depends on UIBase, UIImageNumber,
-// GUserData (battle record, coins, ad pacing, sound unit), GPlatform (interstitial), GSceneManager,
-// UIManager, GAdsButton, GButton, GText.
+// Offers a coin video, play again, home, settings and shop.
 using System.Text.RegularExpressions;
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;

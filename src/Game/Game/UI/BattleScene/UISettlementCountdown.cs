@@ -3,8 +3,6 @@
 // GAME_REVIVE, the end button or a run-out timer posts GAME_END, always after the screen has
 // closed. The timer runs on game time, which a full-screen video stops, so it holds while the video
 // plays; a watched report that comes after the game has ended is ignored. Seconds and degrees.
-// Depends on UIBase, GUserData (battle record, sound unit), GEventManager, GSpriteAtlas,
-// GAdsButton, GButton, GImage, UIDotBurst and the engine's SkeletonAnimation.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

@@ -1,6 +1,5 @@
 // A whole number drawn from digit sprites of the common atlas, laid out left to right and centred on
-// its parent's origin. Digit images are pooled and reused. Sizes in canvas pixels. Depends on GPool,
-// GSpriteAtlas, GImage, GLog and the engine's RectTransform, Template.
+// its parent's origin. Digit images are pooled and reused. Sizes in canvas pixels.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

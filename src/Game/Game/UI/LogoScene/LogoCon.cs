@@ -1,7 +1,6 @@
 // Runs the logo scene: plays the logo animation, fills the loading bar over _loadingTime seconds while
 // the loading dots step, waits for the player data, then switches to the main scene. The logo thus
-// stays at least _loadingTime seconds. Seconds of game time. Depends on GUserData, GSceneManager,
-// GImage and the engine's SkeletonAnimation.
+// stays at least _loadingTime seconds. Seconds of game time.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

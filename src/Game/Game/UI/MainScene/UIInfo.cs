@@ -1,5 +1,5 @@
 // The info screen: how to play, the props, and the credits of the fonts and tools; its title jumps
-// once on opening and again every 3 s while open. Depends on UIBase and the engine's SkeletonAnimation.
+// once on opening and again every 3 s while open.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,6 +1,5 @@
 // The main menu: starts Endless, opens the level list, info, settings, shop and ranks, plays the main
-// music, starts the Endless guide and reopens the level list after a level game. Depends on GUserData,
-// UIManager, UIGuid, GSceneManager, GEventManager, GButton.
+// music, starts the Endless guide and reopens the level list after a level game.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

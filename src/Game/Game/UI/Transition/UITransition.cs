@@ -1,7 +1,6 @@
 // The cover of the scene switcher's transition switch: plays its cover-in clip, tells the switcher
 // when the screen is covered, and plays the cover-out clip when the switcher asks. The clips' ends call
-// AnimationEventInFinish and AnimationEventOutFinish. Depends on GSceneManager and the engine's
-// SkeletonAnimation.
+// AnimationEventInFinish and AnimationEventOutFinish.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,7 +1,6 @@
 // The local ad network's scene object: moves the network's loads and countdown on once a frame (unscaled
 // time) and keeps its banner strip and full-screen card in step with it, on a canvas above every game
-// screen. Lives across scene loads; when it is destroyed the network stops. Depends on LocalAdNetwork,
-// LocalAdCard, LocalAdBanner, the engine's UI toolkit.
+// screen. Lives across scene loads; when it is destroyed the network stops.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

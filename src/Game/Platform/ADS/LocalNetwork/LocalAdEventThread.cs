@@ -1,6 +1,6 @@
 // The local ad network's own thread: events are queued from the main thread and delivered here, one
 // after another in the order queued, as an ad SDK raises its callbacks off the game's thread. A
-// handler that throws is logged and the queue goes on. Depends on GLog.
+// handler that throws is logged and the queue goes on.
 using System.Collections.Concurrent;
 
 namespace BrickVolley.Game;

@@ -5,8 +5,7 @@
 // and a close button. A rewarded video grants its reward only when its countdown has run out. Events are
 // raised on the network's own thread. Times are unscaled seconds of the engine clock, so a paused game
 // still counts down. Settings: LocalAdsLoadDelay, LocalAdsCountdown (seconds), LocalAdsFailLoads
-// ("true" makes every load fail). Calls come from the main thread. Depends on LocalAdEventThread,
-// LocalAdDriver, GSettings, GLog.
+// ("true" makes every load fail). Calls come from the main thread.
 using System.Globalization;
 using System.Text.RegularExpressions;
 using BrickVolley.Engine;

@@ -1,6 +1,5 @@
 // Builders for the local ad network's screens: rectangles, plain images, labels and buttons on the
-// engine's UI toolkit. Sizes are canvas pixels of a 1080 × 1920 reference screen. Depends on the
-// engine's UI toolkit.
+// engine's UI toolkit. Sizes are canvas pixels of a 1080 × 1920 reference screen.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,7 +1,7 @@
 // The app-analytics, messaging and crash-reporting service on the desktop: a dependency check that
 // answers on a worker thread (Available unless told otherwise), events recorded as JSON lines in the
 // data folder, a messaging registration token issued to each new token subscriber, and, once crash
-// reporting is on, uncaught exceptions recorded as fatal. Any thread. Depends on AnalyticsSink.
+// reporting is on, uncaught exceptions recorded as fatal. Any thread.
 namespace BrickVolley.Game;
 
 public sealed class LocalFirebase

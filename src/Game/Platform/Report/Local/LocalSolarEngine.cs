@@ -1,7 +1,6 @@
 // The attribution and ad-revenue service on the desktop: pre-initialises and starts with the app's key
 // (16 hexadecimal digits), answers its completion and attribution callbacks on a worker thread, and
 // records ad impressions, ad clicks and purchases as JSON lines in the data folder. Any thread.
-// Depends on AnalyticsSink, GLog.
 using System.Text.RegularExpressions;
 
 namespace BrickVolley.Game;

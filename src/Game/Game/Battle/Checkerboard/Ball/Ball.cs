@@ -1,7 +1,6 @@
 // One ball: a dynamic circle that bounces exactly off walls and bricks, reports its contacts to the
 // obstacles it touches, speeds up after wall and brick contacts up to a cap, and glides home when it
-// is done. World units and seconds. Depends on Checkerboard (the obstacle registry), GConfigBattle,
-// the engine's physics and tweens.
+// is done. World units and seconds.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

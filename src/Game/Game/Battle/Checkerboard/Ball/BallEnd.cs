@@ -1,5 +1,5 @@
 // The landing mark: where the round's first ball came home, on the launch line; the next launch
-// point. Its picture turns slowly while it exists. Board units. Depends on GConfigBattle, tweens.
+// point. Its picture turns slowly while it exists. Board units.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,7 +1,7 @@
 // The aim line: from the launcher towards the touch, clamped to 85° either side of straight up, it
 // finds where a ball would first touch a wall or a brick, draws a dotted line to a ghost ball there
 // and turns the gun. A touch more than one unit below the launcher, or a probe that meets nothing,
-// is no aim. World units and degrees. Depends on GConfigBattle and the engine's circle cast.
+// is no aim. World units and degrees.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

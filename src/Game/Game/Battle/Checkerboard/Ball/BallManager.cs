@@ -2,8 +2,6 @@
 // the launcher), the first ball home setting the landing mark, the others gliding there, the launcher
 // sliding to the mark, and the hand-over to the grid field's move-down. Also the recall of all balls
 // and the ball-count changes of pick-ups and rewards. World units and seconds of game time.
-// Depends on Ball, BallStart, BallEnd, BallLine, GridsManager (through Checkerboard), GPool, GLoad,
-// GConfigBattle and the event bus.
 using System.Collections;
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;

@@ -1,5 +1,5 @@
 // The look of a ball: the player's selected skin from the ball atlas, sized to the ball's diameter.
-// World units. Depends on GUserData, GTableData, GSpriteAtlas, GConfigBattle.
+// World units.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,6 +1,6 @@
 // The launcher on the launch line: shows the count of balls left to fire, slides to the landing mark
 // between rounds (10 units per second) with its track's gears turning, and makes the track flash in
-// danger. Board units and seconds. Depends on GunTrack, tweens.
+// danger. Board units and seconds.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

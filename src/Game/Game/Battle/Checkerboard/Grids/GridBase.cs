@@ -1,6 +1,6 @@
 // One occupant of the grid field: a brick or a pick-up anchored at a cell (x = row, y = column, from 1,
 // row 1 at the bottom). Shown with a short scale-in, hidden when it goes back to its pool. Board units
-// and seconds. Depends on Obstacle and the engine's tweens.
+// and seconds.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,8 +1,7 @@
 // The board's grid field: where each cell lies, the Endless rows and the hand-made level rows, the
 // move-down after every round, game over and the clearing of the field, and the area queries of
 // lightning and bombs. Cells are (x = row, y = column) from 1, row 1 at the bottom; board units and
-// seconds of game time. Depends on GridLegoManager, GridPropManager, BallManager, GUserData, GTableData,
-// GConfigBattle, BattleLinks, the event bus and the engine's random source.
+// seconds of game time.
 using System.Collections;
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;

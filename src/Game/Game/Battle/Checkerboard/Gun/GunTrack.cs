@@ -1,6 +1,6 @@
 // The track the launcher rides on along the bottom of the field: its gears turn and its dots slide
 // while the launcher moves, and its parts pulse red while bricks stand in the danger rows. Board
-// units, degrees and seconds. Depends on tweens.
+// units, degrees and seconds.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

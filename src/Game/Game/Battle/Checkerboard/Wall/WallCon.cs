@@ -1,5 +1,5 @@
 // Builds the field's four walls just outside its edges and lays its background, one tile per cell.
-// Board units. Depends on WallItem (its template), GLoad.
+// Board units.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

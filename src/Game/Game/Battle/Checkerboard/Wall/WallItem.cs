@@ -1,5 +1,5 @@
 // One wall of the field: a box just outside the field's edge that reflects balls; the bottom one
-// catches them. Board units. Depends on Obstacle and the engine's box collider.
+// catches them. Board units.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,7 +1,6 @@
 // The level screen: the player's current level (open) followed by the next few (locked), a play button
 // for the current level, and a button that shows the level-test picker. Built once when the scene
-// starts; hidden until opened. Lengths in the content's local units. Depends on GUserData, GTableData,
-// GSceneManager, UILevelItem, UILevelTest, GButton, GText and the engine's templates.
+// starts; hidden until opened. Lengths in the content's local units.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

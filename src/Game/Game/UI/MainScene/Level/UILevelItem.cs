@@ -1,5 +1,5 @@
 // One entry of the level list: the open look for the player's current level, the locked look for a
-// later one, each showing the level number in digit sprites. Depends on GUserData, UIImageNumber.
+// later one, each showing the level number in digit sprites.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

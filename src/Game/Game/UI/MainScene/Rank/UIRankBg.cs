@@ -1,4 +1,4 @@
-// The background strip of a board row, picked by rank. Depends on GImage, GSpriteAtlas, UIRankStyle.
+// The background strip of a board row, picked by rank.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

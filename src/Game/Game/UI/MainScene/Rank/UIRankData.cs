@@ -1,6 +1,6 @@
 // Where the rank screens read their data: the league unit, the account unit, and the name a board
 // entry shows (the local nickname for the player's own entry, so a new name shows before the server
-// has it). Depends on GUserData.
+// has it).
 namespace BrickVolley.Game;
 
 public static class UIRankData

@@ -1,4 +1,4 @@
-// One row of the global board. Depends on GScrollViewItem, UIRankItem, UIRankData.
+// One row of the global board.
 namespace BrickVolley.Game;
 
 public sealed class UIRankGlobalItem : GScrollViewItem

@@ -1,5 +1,4 @@
 // The hall of fame: one row per past quarter, newest first, or a note while there is none.
-// Depends on GScrollView, UIRankHallItem, UIRankList, UIRankData.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,5 +1,5 @@
 // One past quarter of the hall of fame: its title ("Apr-Jun 2025") and its top places in final-rank
-// order. Depends on GScrollViewItem, UIRankHallItemElement, GText, UIRankData, the language table.
+// order.
 using System.Globalization;
 
 namespace BrickVolley.Game;

@@ -1,5 +1,5 @@
 // One place of a past quarter in the hall of fame: flag, name and final score, or "--" while the
-// quarter has no entry for it. Depends on UIRankIcon, GText.
+// quarter has no entry for it.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,5 +1,5 @@
 // A player's flag picture. Flags live in the flag atlas under their id in decimal; an id without a
-// flag leaves the picture empty (drawn as nothing). Depends on GImage, GSpriteAtlas.
+// flag leaves the picture empty (drawn as nothing).
 using System.Globalization;
 using BrickVolley.Engine;
 

@@ -1,4 +1,4 @@
-// The parts of one board row: background, rank, flag, name and score. Depends on the rank widgets.
+// The parts of one board row: background, rank, flag, name and score.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,6 +1,6 @@
 // Sizes a board's list for its current entry count: a new count lays the list out again, the same
 // count refills the rows on view, and an empty board hides the rows it showed before (the list keeps
-// its last layout for when entries come back). Depends on GScrollView.
+// its last layout for when entries come back).
 namespace BrickVolley.Game;
 
 public static class UIRankList

@@ -1,4 +1,4 @@
-// A player's name, coloured by rank. Depends on GText, UIRankStyle.
+// A player's name, coloured by rank.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

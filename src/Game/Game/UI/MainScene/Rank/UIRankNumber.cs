@@ -1,6 +1,5 @@
 // A row's rank: a medal with the number on it for the first three, the plain number below them, or
 // any text (such as an unranked mark) without a medal. Positions in the parent's canvas pixels.
-// Depends on GImage, GText, GSpriteAtlas, UIRankStyle and the engine's TextStyle.
 using System.Globalization;
 using BrickVolley.Engine;
 

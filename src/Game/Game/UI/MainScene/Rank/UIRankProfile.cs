@@ -1,6 +1,5 @@
 // The profile screen: the player's flag and a field with the nickname. Confirm closes the screen and
-// takes the typed name as it is (a blank one is refused with a log line). Depends on UIBase,
-// UIRankIcon, GButton, GUserData (DNet), GLog and the engine's InputField.
+// takes the typed name as it is (a blank one is refused with a log line).
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,5 +1,4 @@
 // The region board: the three podium places, the list of players and the player's own row.
-// Depends on GScrollView, UIRankRegionItem, UIRankRegionTop, UIRankSelf, UIRankList, UIRankData.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,4 +1,4 @@
-// One row of the region board. Depends on GScrollViewItem, UIRankItem, UIRankData.
+// One row of the region board.
 namespace BrickVolley.Game;
 
 public sealed class UIRankRegionItem : GScrollViewItem

@@ -1,6 +1,5 @@
 // One of the region board's three podium places: flag, country code and name of the entry at its
-// rank, or an empty place ("--", no flag) while the board is shorter. Depends on UIRankIcon, GText,
-// UIRankData.
+// rank, or an empty place ("--", no flag) while the board is shorter.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,5 +1,4 @@
-// A player's score on a pill whose look follows the rank. Depends on GImage, GText, GSpriteAtlas,
-// UIRankStyle and the engine's TextStyle.
+// A player's score on a pill whose look follows the rank.
 using System.Globalization;
 using BrickVolley.Engine;
 

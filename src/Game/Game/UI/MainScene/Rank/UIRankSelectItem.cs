@@ -1,5 +1,4 @@
-// One tab of the rank screen. A selected tab shows its lit look and refuses clicks. Depends on
-// GButton, GImage, GSpriteAtlas.
+// One tab of the rank screen. A selected tab shows its lit look and refuses clicks.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

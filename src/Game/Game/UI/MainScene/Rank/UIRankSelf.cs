@@ -1,6 +1,5 @@
 // The player's own row under a board: rank (never a medal), flag, local nickname and score. A tap
-// opens the profile screen; a nickname change shows at once. Depends on the rank widgets, GButton,
-// UIManager, GEventManager, UIRankData.
+// opens the profile screen; a nickname change shows at once.
 using System.Globalization;
 using BrickVolley.Engine;
 

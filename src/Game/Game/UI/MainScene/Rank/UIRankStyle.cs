@@ -1,4 +1,4 @@
-// Which of the four rank looks (gold, silver, bronze, others) a rank uses. Depends on nothing.
+// Which of the four rank looks (gold, silver, bronze, others) a rank uses.
 namespace BrickVolley.Game;
 
 public static class UIRankStyle

@@ -1,5 +1,5 @@
 // One button that flips music and sound together (each on its own, so switches that differ stay
-// different) and shows the music switch. Depends on GUserData, GButton.
+// different) and shows the music switch.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,5 +1,5 @@
 // One settings switch bound to a player setting (music, sound or vibration): reads it once when first
-// shown, flips it on click and slides its knob. Depends on GUserData, UISettingSlider.
+// shown, flips it on click and slides its knob.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,6 +1,6 @@
 // A settings switch: an on and an off look and a knob that slides between two positions, on unscaled
 // time so it also moves while the game is paused. The whole switch is one button. Positions in the
-// knob parent's local units. Depends on GButton and the engine's tweens.
+// knob parent's local units.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,7 +1,6 @@
 // Opens a web address in the desktop's browser: only absolute http(s) addresses, handed to the
 // desktop's opener (xdg-open, open or explorer) as a single argument, never through a shell. Returns
 // false, with a log line, for anything it refuses or cannot start. Tests replace the launcher.
-// Depends on GLog and the engine's Application.
 using System.Diagnostics;
 using BrickVolley.Engine;
 

@@ -1,7 +1,6 @@
 // The shop: ball skins from the ball-skin table, cheapest first, in rows of a virtualised list, bought with coins and
 // chosen for the launcher, and a rewarded video that gives free coins. Built once when the scene
-// starts; hidden until opened. Depends on GUserData, GTableData, GScrollView, UIShopScrollItem,
-// GAdsButton, GEventManager and the engine's templates.
+// starts; hidden until opened.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,7 +1,6 @@
 // One skin slot of the shop: the skin's icon and price, a lock while it is not owned, a mark on the
 // skin in use. A tap on an owned skin puts it in use; a tap on another buys it when the player has the
-// coins, and says so when not. Depends on GUserData, GTableData, GSpriteAtlas, UITipManager, GImage,
-// GText, GButton.
+// coins, and says so when not.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

@@ -1,5 +1,4 @@
 // One row of the shop's list: a fixed number of skin slots; row r holds the skins r × k … r × k + k − 1.
-// Depends on GScrollViewItem, UIShopItem.
 namespace BrickVolley.Game;
 
 public sealed class UIShopScrollItem : GScrollViewItem

@@ -1,7 +1,6 @@
 // A numbered brick of the board. Every ball contact takes one life; at zero it breaks (effect, sound,
 // vibration, LEGO_BROKEN) and goes back to its pool at once. Its colour steps through the battle
 // palette (the colour-safe one when chosen) by how much of its colour target is gone. Board units and seconds.
-// Depends on GridBase, GConfigBattle, EffectManager, GridsManager, GUserData, GPlatform.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

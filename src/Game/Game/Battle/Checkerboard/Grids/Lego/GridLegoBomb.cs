@@ -1,6 +1,5 @@
 // A bomb brick: idles with a pulse, shakes when hit, keeps its own colour, and when it breaks destroys
-// every brick touching the eight cells around it (bombs chain). Depends on GridLego, GridsManager,
-// EffectManager.
+// every brick touching the eight cells around it (bombs chain).
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

@@ -1,6 +1,5 @@
 // Hands out bricks: one pool per brick type, filled from the templates that the battle config names.
-// Bricks are never destroyed; a broken or cleared brick goes back to its pool. Depends on GPool,
-// GLoad, GConfigBattle, GridLego.
+// Bricks are never destroyed; a broken or cleared brick goes back to its pool.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

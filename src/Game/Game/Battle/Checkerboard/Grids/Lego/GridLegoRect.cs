@@ -1,4 +1,4 @@
-// A brick two cells wide: its anchor cell and the cell to its right. Depends on GridLego.
+// A brick two cells wide: its anchor cell and the cell to its right.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

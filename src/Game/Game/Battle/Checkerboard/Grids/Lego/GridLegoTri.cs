@@ -1,5 +1,4 @@
 // A triangular brick turned by its level tile's rotation (degrees); its number stays upright.
-// Depends on GridLego.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

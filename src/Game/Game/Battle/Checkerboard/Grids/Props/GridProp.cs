@@ -1,5 +1,4 @@
 // A pick-up in a cell of the board. Balls pass through it and trigger it; it never bounces them.
-// Depends on GridBase.
 namespace BrickVolley.Game;
 
 public partial class GridProp : GridBase

@@ -1,5 +1,4 @@
-// The extra-ball pick-up: the first ball through it adds one ball to the next shot. Depends on
-// GridProp, BallManager, EffectManager.
+// The extra-ball pick-up: the first ball through it adds one ball to the next shot.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

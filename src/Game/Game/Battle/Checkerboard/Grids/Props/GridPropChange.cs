@@ -1,6 +1,5 @@
 // The scatter pick-up: every ball through it leaves in a random upward direction at its own speed.
-// It vanishes at the next move-down once it has acted. Degrees. Depends on GridProp, Ball,
-// the engine's random source.
+// It vanishes at the next move-down once it has acted. Degrees.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

@@ -1,5 +1,4 @@
-// The coin pick-up: the first ball through it gives the player one coin. Depends on GridProp,
-// GUserData, EffectManager.
+// The coin pick-up: the first ball through it gives the player one coin.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

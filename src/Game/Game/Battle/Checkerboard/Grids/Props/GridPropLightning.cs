@@ -1,6 +1,6 @@
 // The lightning pick-up, horizontal or vertical: every ball through it deals one damage to each brick
 // anchored in its row or column and shows a beam across the field. It vanishes at the next move-down
-// once it has acted. Depends on GridProp, GridsManager, GridPropLightningEffect, Checkerboard.
+// once it has acted.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -1,6 +1,5 @@
 // The beam of a lightning pick-up: a child of the prop, stretched across the whole field along the
 // prop's row or column, shown for a moment. One beam at a time. Board units and seconds.
-// Depends on GUserData (the laser sound).
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 

@@ -1,6 +1,5 @@
 // Hands out pick-ups: one pool per kind, filled from the templates that the battle config names.
-// Props are never destroyed; a used or cleared prop goes back to its pool. Depends on GPool, GLoad,
-// GConfigBattle, GridProp.
+// Props are never destroyed; a used or cleared prop goes back to its pool.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
