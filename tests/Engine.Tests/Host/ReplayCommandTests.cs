@@ -25,10 +25,10 @@ public sealed class ReplayCommandTests : IDisposable
         return dll!;
     }
 
-    // A few autoplay games; the best one's copy is a finished game.
+    // A few games of the simple bot (the strong one outlives these four minutes); the best one's copy is a finished game.
     private string RecordedGame(string _app)
     {
-        var (code, _, err) = AppProcess.Run(_app, ["--headless", "--autoplay", "--seed", "5", "--seconds", "60", "--data-dir", _data.Path]);
+        var (code, _, err) = AppProcess.Run(_app, ["--headless", "--autoplay", "--bot", "simple", "--seed", "5", "--seconds", "240", "--data-dir", _data.Path]);
         Assert.True(code == 0, err);
         string best = Path.Combine(_data.Path, "replays", "best-Endless.bvr");
         Assert.True(File.Exists(best), "no game was recorded: " + string.Join(", ", Directory.GetFiles(_data.Path, "*", SearchOption.AllDirectories)));
@@ -66,7 +66,7 @@ public sealed class ReplayCommandTests : IDisposable
         string app = App();
         string replay = RecordedGame(app);
         int folders = Directory.GetDirectories(Path.GetTempPath(), "brickvolley-replay-*").Length;
-        var (code, output, err) = AppProcess.Run(app, ["--headless", "--replay", replay, "--seconds", "90"]);
+        var (code, output, err) = AppProcess.Run(app, ["--headless", "--verbose", "--replay", replay, "--seconds", "90"]);
         Assert.True(code == 0, err);
         Assert.Contains("(as recorded)", output + err);
         Assert.True(Directory.GetDirectories(Path.GetTempPath(), "brickvolley-replay-*").Length <= folders, "the playback's data folder was left");
