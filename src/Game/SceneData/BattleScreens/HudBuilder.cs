@@ -45,7 +45,8 @@ public static class HudBuilder
         RectTransform row = GUIBuilder.Rect("Rows", strip, Vector2.zero, new Vector2(1080, StripHeight));
         row.anchorMin = row.anchorMax = new Vector2(0.5f, 0.5f);
         row.anchoredPosition = Vector2.zero;
-        const float top = 52f, bottom = -60f;
+        // The lower row keeps clear of the board's top wall, camera badges included.
+        const float top = 60f, bottom = -46f;
 
         UIBattle hud = canvas.gameObject.AddComponent<UIBattle>();
         hud._btnPause = GUIBuilder.IconButton("Pause", row, new Vector2(-470, top), 104, "icon_pause");
