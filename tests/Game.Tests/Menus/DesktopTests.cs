@@ -39,7 +39,8 @@ public class DesktopTests : MenusTestBase
         StartEndless();
         LocalAdNetwork? sdk = null;
         Until(() => (sdk = GPlatform.Instance?.ADS.TopOn.Sdk) is { IsStarted: true }, "the ad network did not start");
-        sdk!.CountdownSeconds = 0.5f;
+        // A card that must still be counting down when Esc comes gets a countdown no slow machine outlasts.
+        sdk!.CountdownSeconds = _countdownDone ? 0.5f : 30f;
         string id = _format == "video" ? TopOnKey.GAME_TOOLS : TopOnKey.VICTORY_VIDEO;
         Until(() => _format == "video" ? sdk.IsRewardedReady(id) : sdk.IsInterstitialReady(id), "the ad did not load", 20);
         if (_format == "video") sdk.ShowRewarded(id);
