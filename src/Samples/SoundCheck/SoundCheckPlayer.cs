@@ -1,8 +1,9 @@
 // The sound check's timeline, frame by frame on real time: see SoundCheckScene for its phases.
 // Clips are named as in the packaged sound folder.
 using BrickVolley.Engine;
+using BrickVolley.Game;
 
-namespace BrickVolley.Game;
+namespace BrickVolley.Samples;
 
 /// <summary>Runs the sound check's timeline.</summary>
 public sealed class SoundCheckPlayer : Behaviour

@@ -3,8 +3,9 @@
 // cascade (a break and a hit every frame, win, cheer, all-clear and an explosion on top). Registered
 // under Name. Seconds of real time from the scene's start.
 using BrickVolley.Engine;
+using BrickVolley.Game;
 
-namespace BrickVolley.Game;
+namespace BrickVolley.Samples;
 
 public static class SoundCheckScene
 {
