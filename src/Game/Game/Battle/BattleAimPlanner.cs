@@ -35,6 +35,8 @@ public sealed class BattleAimPlanner
     private readonly Dictionary<int, int> _hits = [];
     private readonly HashSet<int> _passed = [];
     private readonly List<(float Angle, float Score)> _scores = [];
+    // Each pick-up's trigger radius in world units, read once per plan (parallel to the props list).
+    private readonly List<float> _triggers = [];
 
     /// <summary>Score of the aim picked last.</summary>
     public float LastScore { get; private set; }
@@ -57,7 +59,7 @@ public sealed class BattleAimPlanner
         float best = float.NegativeInfinity;
         // The board stands still while the bot aims: its bricks and pick-ups are read once for every trace.
         List<GridLego> legos = _board.Grids?.Legos.GetAllLegos() ?? [];
-        List<GridProp> props = _board.Grids?.Props.GetAllProps() ?? [];
+        List<GridProp> props = ReadTriggers(_board.Grids?.Props.GetAllProps() ?? []);
         for (float a = -MaxAimAngle; a <= MaxAimAngle + 1e-3f; a += AngleStep)
         {
             float s = Score(_board, legos, props, _origin, Direction(a), _radius, _balls);
@@ -90,7 +92,15 @@ public sealed class BattleAimPlanner
 
     /// <summary>The score of one aim, or NaN when the probe meets nothing.</summary>
     public float Score(Checkerboard _board, Vector2 _origin, Vector2 _dir, float _radius, int _balls) =>
-        Score(_board, _board.Grids?.Legos.GetAllLegos() ?? [], _board.Grids?.Props.GetAllProps() ?? [], _origin, _dir, _radius, _balls);
+        Score(_board, _board.Grids?.Legos.GetAllLegos() ?? [], ReadTriggers(_board.Grids?.Props.GetAllProps() ?? []), _origin, _dir, _radius, _balls);
+
+    private List<GridProp> ReadTriggers(List<GridProp> _props)
+    {
+        _triggers.Clear();
+        foreach (GridProp prop in _props)
+            _triggers.Add(prop.GetComponent<CircleCollider2D>() is { } c ? c.radius * prop.transform.lossyScale.x : 0f);
+        return _props;
+    }
 
     private float Score(Checkerboard _board, List<GridLego> _legos, List<GridProp> _props, Vector2 _origin, Vector2 _dir, float _radius, int _balls)
     {
@@ -173,12 +183,12 @@ public sealed class BattleAimPlanner
     // Pick-ups the ball passes between two contacts: its path comes within reach of their trigger.
     private void PassProps(List<GridProp> _list, Vector2 _from, Vector2 _to, float _radius)
     {
-        foreach (GridProp prop in _list)
+        for (int i = 0; i < _list.Count; i++)
         {
+            GridProp prop = _list[i];
             if (prop.IsDie || !prop.IsEnable || _passed.Contains(prop.InstanceID)) continue;
             Vector3 p = prop.Position;
-            float trigger = prop.GetComponent<CircleCollider2D>() is { } c ? c.radius : 0f;
-            float reach = _radius + trigger * prop.transform.lossyScale.x;
+            float reach = _radius + _triggers[i];
             if (SegmentDistance(new Vector2(p.x, p.y), _from, _to) <= reach) _passed.Add(prop.InstanceID);
         }
     }
