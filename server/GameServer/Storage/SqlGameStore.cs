@@ -40,10 +40,20 @@ public abstract class SqlGameStore : IGameStore
     /// <summary>Held around each write; none unless the database wants its writers queued in the process.</summary>
     protected virtual IDisposable? WriteGate() => null;
 
+    /// <summary>Runs one store call; a database whose driver can fail a call spuriously runs it again.
+    /// Every call may run twice: each is one statement or one transaction, and idempotent.</summary>
+    protected virtual T Call<T>(Func<T> call) => call();
+
+    private void Call(Action call) => Call(() =>
+    {
+        call();
+        return true;
+    });
+
     /// <summary>An expression (used inside an insert) giving the next tie-break value.</summary>
     protected abstract string NextReachedSeq { get; }
 
-    public Account GetOrCreateAccount(string accountTokenHash, Country country, long now)
+    public Account GetOrCreateAccount(string accountTokenHash, Country country, long now) => Call(() =>
     {
         using DbConnection db = Open();
         // Look first, so a known account uses up no new id.
@@ -56,24 +66,24 @@ public abstract class SqlGameStore : IGameStore
             """, ("@h", accountTokenHash), ("@iso", country.IsoCode), ("@continent", country.ContinentId),
             ("@flag", country.Flag), ("@now", now));
         return QueryAccount(db, "token_hash = @key", accountTokenHash)!;
-    }
+    });
 
-    public Account? FindAccount(int uid)
+    public Account? FindAccount(int uid) => Call(() =>
     {
         using DbConnection db = Open();
         return QueryAccount(db, "uid = @key", (long)uid);
-    }
+    });
 
-    public void SetNickname(int uid, string nickname, long updatedAt)
+    public void SetNickname(int uid, string nickname, long updatedAt) => Call(() =>
     {
         using IDisposable? gate = WriteGate();
         using DbConnection db = Open();
         Execute(db, null, "UPDATE accounts SET nickname = @n, nickname_at = @t WHERE uid = @uid",
             ("@n", nickname), ("@t", updatedAt), ("@uid", (long)uid));
         Interlocked.Increment(ref _generation);
-    }
+    });
 
-    public void SaveSession(string tokenHash, int uid, long expiresAt)
+    public void SaveSession(string tokenHash, int uid, long expiresAt) => Call(() =>
     {
         using IDisposable? gate = WriteGate();
         using DbConnection db = Open();
@@ -81,17 +91,17 @@ public abstract class SqlGameStore : IGameStore
             INSERT INTO sessions (token_hash, uid, expires_at) VALUES (@h, @uid, @e)
             ON CONFLICT (token_hash) DO UPDATE SET uid = excluded.uid, expires_at = excluded.expires_at
             """, ("@h", tokenHash), ("@uid", (long)uid), ("@e", expiresAt));
-    }
+    });
 
-    public Session? FindSession(string tokenHash)
+    public Session? FindSession(string tokenHash) => Call(() =>
     {
         using DbConnection db = Open();
         using DbCommand cmd = Command(db, null, "SELECT uid, expires_at FROM sessions WHERE token_hash = @h", ("@h", tokenHash));
         using DbDataReader r = cmd.ExecuteReader();
         return r.Read() ? new Session(Int(r, 0), Long(r, 1)) : null;
-    }
+    });
 
-    public bool TryUseNonce(int uid, string nonce, long now, long forgetBefore)
+    public bool TryUseNonce(int uid, string nonce, long now, long forgetBefore) => Call(() =>
     {
         using IDisposable? gate = WriteGate();
         using DbConnection db = Open();
@@ -102,9 +112,9 @@ public abstract class SqlGameStore : IGameStore
         }
         return Execute(db, null, "INSERT INTO nonces (uid, nonce, used_at) VALUES (@uid, @n, @t) ON CONFLICT DO NOTHING",
             ("@uid", (long)uid), ("@n", nonce), ("@t", now)) == 1;
-    }
+    });
 
-    public int EnterZone(int uid, QuarterId quarter, int zoneSize)
+    public int EnterZone(int uid, QuarterId quarter, int zoneSize) => Call(() =>
     {
         using DbConnection db = Open();
         int? known = ZoneOf(db, null, uid, quarter);
@@ -127,14 +137,14 @@ public abstract class SqlGameStore : IGameStore
         // Another call placed this account first: give its place back and answer with it.
         tx.Rollback();
         return ZoneOf(db, null, uid, quarter)!.Value;
-    }
+    });
 
-    public bool SubmitScore(int uid, QuarterId quarter, int score, long now)
+    public bool SubmitScore(int uid, QuarterId quarter, int score, long now) => Call(() =>
     {
         bool rose = WriteScore(uid, quarter, score, now);
         if (rose) ForgetBoardsReaching(quarter, score);
         return rose;
-    }
+    });
 
     /// <summary>Stores the score when higher; true when it rose.</summary>
     protected virtual bool WriteScore(int uid, QuarterId quarter, int score, long now)
@@ -154,15 +164,15 @@ public abstract class SqlGameStore : IGameStore
             WHERE excluded.score > scores.score
             """, ("@q", (long)quarter.Key), ("@uid", (long)uid), ("@s", (long)score), ("@t", now)) == 1;
 
-    public int? ScoreOf(int uid, QuarterId quarter)
+    public int? ScoreOf(int uid, QuarterId quarter) => Call(() =>
     {
         using DbConnection db = Open();
         object? s = Scalar(db, null, "SELECT score FROM scores WHERE quarter_key = @q AND uid = @uid",
             ("@q", (long)quarter.Key), ("@uid", (long)uid));
-        return s is null or DBNull ? null : Convert.ToInt32(s);
-    }
+        return s is null or DBNull ? null : (int?)Convert.ToInt32(s);
+    });
 
-    public IReadOnlyList<BoardEntry> Board(QuarterId quarter, int? continentId, int limit)
+    public IReadOnlyList<BoardEntry> Board(QuarterId quarter, int? continentId, int limit) => Call(() =>
     {
         int ttl = BoardCacheMilliseconds;
         var key = (quarter.Key, continentId ?? -1, limit);
@@ -175,7 +185,7 @@ public abstract class SqlGameStore : IGameStore
         using (DbConnection db = Open()) entries = ReadBoard(db, null, quarter.Key, continentId, limit);
         if (ttl > 0) _boards[key] = new CachedBoard(entries, now, generation);
         return entries;
-    }
+    });
 
     // A new score that reaches a kept board of its quarter (or any, when none is kept) spoils them.
     private void ForgetBoardsReaching(QuarterId quarter, int score)
@@ -196,7 +206,7 @@ public abstract class SqlGameStore : IGameStore
         if (!kept) Interlocked.Increment(ref _generation);
     }
 
-    public void CloseQuartersBefore(QuarterId current)
+    public void CloseQuartersBefore(QuarterId current) => Call(() =>
     {
         if (current.Key <= Volatile.Read(ref _closedBelow)) return;
         using DbConnection db = Open();
@@ -226,9 +236,9 @@ public abstract class SqlGameStore : IGameStore
             tx.Commit();
         }
         InterlockedMax(ref _closedBelow, current.Key);
-    }
+    });
 
-    public IReadOnlyList<HallEntry> Hall(int quarters)
+    public IReadOnlyList<HallEntry> Hall(int quarters) => Call(() =>
     {
         using DbConnection db = Open();
         var list = new List<HallEntry>();
@@ -244,15 +254,15 @@ public abstract class SqlGameStore : IGameStore
             list.Add(new HallEntry(q.Year, q.Number, Int(r, 1), Int(r, 2), r.GetString(3), Int(r, 4), Int(r, 5)));
         }
         return list;
-    }
+    });
 
-    public int FinalRank(int uid, QuarterId quarter)
+    public int FinalRank(int uid, QuarterId quarter) => Call(() =>
     {
         using DbConnection db = Open();
         object? rank = Scalar(db, null, "SELECT final_rank FROM hall WHERE quarter_key = @q AND uid = @uid",
             ("@q", (long)quarter.Key), ("@uid", (long)uid));
         return rank is null or DBNull ? 0 : Convert.ToInt32(rank);
-    }
+    });
 
     public virtual void Dispose() => GC.SuppressFinalize(this);
 

@@ -1,10 +1,13 @@
 // The game store on one SQLite file, created on first open and brought to the newest schema version
 // (PRAGMA user_version) at start. WAL journal: reads never wait behind a write. SQLite runs one
-// writer at a time; this process's writers queue for it on a gate (a handoff, where SQLite's own busy
-// retries would sleep), and another process on the file is waited for up to the command time-out.
-// Write transactions start IMMEDIATE. The tie-break values come from a counter row.
+// writer at a time; this process's writers on one file queue for it on one gate, shared by every
+// store opened on that file (a handoff, where SQLite's own busy retries would sleep and retry BEGIN),
+// and another process on the file is waited for up to the command time-out. Write transactions start
+// IMMEDIATE. The tie-break values come from a counter row.
+using System.Collections.Concurrent;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace BrickVolley.GameServer.Storage;
 
@@ -71,8 +74,11 @@ public sealed class SqliteGameStore : SqlGameStore
         """,
     ];
 
+    // One gate per database file in this process, whichever store opened it.
+    private static readonly ConcurrentDictionary<string, Gate> Gates = new(StringComparer.Ordinal);
+
     private readonly string _connectionString;
-    private readonly Gate _writers = new();
+    private readonly Gate _writers;
 
     /// <param name="clock">The clock every quarter decision reads (the system clock unless a test moves it).</param>
     public SqliteGameStore(string path, TimeProvider? clock = null)
@@ -81,7 +87,8 @@ public sealed class SqliteGameStore : SqlGameStore
         Clock = clock ?? TimeProvider.System;
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder is not null) Directory.CreateDirectory(folder);
-        _connectionString = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true, DefaultTimeout = 30 }.ToString();
+        _writers = Gates.GetOrAdd(Path.GetFullPath(path), _ => new Gate());
+        _connectionString = ConnectionStringFor(path);
         using DbConnection db = Open();
         Execute(db, null, "PRAGMA journal_mode = WAL");
         Migrate((SqliteConnection)db);
@@ -109,17 +116,46 @@ public sealed class SqliteGameStore : SqlGameStore
 
     protected override IDisposable? WriteGate() => _writers.Enter();
 
+    // Under many threads the driver now and then fails a statement with SQLite's bare error code and no
+    // message of its own ("SQL logic error", "not an error"); a real fault in a statement names itself.
+    protected override T Call<T>(Func<T> call)
+    {
+        try
+        {
+            return call();
+        }
+        catch (SqliteException e) when (IsSpurious(e))
+        {
+            return call();
+        }
+    }
+
+    private static bool IsSpurious(SqliteException e)
+        => e.SqliteErrorCode == raw.SQLITE_ERROR
+            && (e.Message.Contains("'SQL logic error", StringComparison.Ordinal) || e.Message.Contains("'not an error'", StringComparison.Ordinal));
+
+    /// <summary>The pooled connection string every store on <paramref name="path"/> uses.</summary>
+    internal static string ConnectionStringFor(string path)
+        => new SqliteConnectionStringBuilder { DataSource = path, Pooling = true, DefaultTimeout = 30 }.ToString();
+
     protected override DbConnection Open()
     {
         var db = new SqliteConnection(_connectionString);
         db.Open();
-        using DbCommand cmd = Command(db, null, "PRAGMA synchronous = NORMAL");
-        cmd.ExecuteNonQuery();
+        // The pool hands a connection out as it was left: one whose BEGIN failed half-way (a busy retry
+        // inside the driver) is still inside that transaction, and every later BEGIN on it would fail.
+        EndLeftOverTransaction(db);
+        Execute(db, null, "PRAGMA synchronous = NORMAL");
         return db;
     }
 
     // Microsoft.Data.Sqlite begins IMMEDIATE unless asked for a deferred transaction.
     protected override DbTransaction BeginWrite(DbConnection db) => ((SqliteConnection)db).BeginTransaction(deferred: false);
+
+    private static void EndLeftOverTransaction(SqliteConnection db)
+    {
+        if (raw.sqlite3_get_autocommit(db.Handle) == 0) Execute(db, null, "ROLLBACK");
+    }
 
     public override void Dispose()
     {
