@@ -69,6 +69,10 @@ public sealed class SqliteGameStore : SqlGameStore
         INSERT INTO zone_counts (quarter_key, members) SELECT quarter_key, COUNT(*) FROM zones GROUP BY quarter_key;
         CREATE INDEX hall_uid ON hall (quarter_key, uid);
         """,
+        """
+        ALTER TABLE scores ADD COLUMN verified INTEGER NOT NULL DEFAULT 0;
+        CREATE INDEX scores_verified_board ON scores (quarter_key, score DESC, reached_seq) WHERE verified = 1;
+        """,
     ];
 
     private readonly string _connectionString;
