@@ -2,56 +2,26 @@
 // checker: a short seeded Endless game played headless by the simple bot, whose recorded replay is
 // read back with the game's own reader; and edited copies of a replay (forgeries) written back with
 // the game's own writer.
-using System.Diagnostics;
+using BrickVolley.Engine.Tests.Host;
 using BrickVolley.Game;
 
 namespace BrickVolley.Server.Tests.Support;
 
 public static class GamePlayer
 {
-    /// <summary>The game's BrickVolley.dll beside the repository's other build outputs.</summary>
-    public static string Program
-    {
-        get
-        {
-            // Tests run from tests/Server.Tests/bin/<Configuration>/<framework>/.
-            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            string framework = here.Name, configuration = here.Parent?.Name ?? "Release";
-            for (DirectoryInfo? d = here; d is not null; d = d.Parent)
-            {
-                if (!File.Exists(Path.Combine(d.FullName, "BrickVolley.sln"))) continue;
-                string dll = Path.Combine(d.FullName, "src", "App", "bin", configuration, framework, "BrickVolley.dll");
-                return File.Exists(dll) ? dll : throw new FileNotFoundException("the game is not built", dll);
-            }
-            throw new DirectoryNotFoundException("no BrickVolley.sln above " + here.FullName);
-        }
-    }
+    /// <summary>The game's BrickVolley.dll, built beside these tests.</summary>
+    public static string Program => AppProcess.Find() ?? throw new FileNotFoundException("the game (src/App) is not built");
 
     /// <summary>The replay file of a whole Endless game the simple bot plays from this seed.</summary>
     public static byte[] RecordEndlessGame(int seed)
     {
         using var data = new TempFolder();
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string a in (string[])[Program, "--headless", "--autoplay", "--bot", "simple", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                     "--seconds", "300", "--data-dir", data.Path])
-            start.ArgumentList.Add(a);
-        using Process game = Process.Start(start)!;
-        Task<string> errors = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
-        if (!game.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            game.Kill(entireProcessTree: true);
-            throw new TimeoutException("the bot game did not end within 120 s");
-        }
-        Assert.True(game.ExitCode == 0, "the bot game failed: " + errors.Result);
+        var (code, _, errors) = AppProcess.Run(Program, ["--headless", "--autoplay", "--bot", "simple",
+            "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "300", "--data-dir", data.Path]);
+        Assert.True(code == 0, "the bot game failed: " + errors);
         // The bot plays game after game; the best one is kept whole.
         string best = Path.Combine(data.Path, "replays", "best-Endless.bvr");
-        Assert.True(File.Exists(best), "no Endless game was finished: " + errors.Result);
+        Assert.True(File.Exists(best), "no Endless game was finished: " + errors);
         return File.ReadAllBytes(best);
     }
 
