@@ -77,7 +77,7 @@ public sealed class GameServerOptions
     public int VerifyWorkers { get; set; } = 1;
 
     /// <summary>CPU seconds one replay's process may use before it is stopped.</summary>
-    public double VerifyCpuSeconds { get; set; } = 30;
+    public double VerifyCpuSeconds { get; set; } = 120;
 
     /// <summary>Memory (working set, and the managed heap's hard limit) of one replay's process, in MiB.</summary>
     public int VerifyMemoryMegabytes { get; set; } = 512;

@@ -1,8 +1,9 @@
 // Replays sent to the real server (as a process, on SQLite and on PostgreSQL) are played again by the
 // real game program: a recorded seeded bot game marks its score verified, forgeries (one input
 // changed, another game version in the header, a score the game does not reach) are refused and
-// logged; with RequireVerifiedScores the boards hold only verified scores. A full queue answers 503,
-// and a check over its CPU limit is stopped.
+// logged; with RequireVerifiedScores the boards hold only verified scores. The game itself, playing
+// online, sends its best games and sees them verified. A full queue answers 503, and a check over its
+// CPU limit is stopped.
 using System.Text.Json;
 using BrickVolley.Game;
 using BrickVolley.LoadBench;
@@ -61,6 +62,31 @@ public sealed class ReplayVerificationTests : IDisposable
         Assert.Contains("recorded with Brick Volley 9.9.9-forged\\u000a", Refusal(version.Client));
         Assert.Contains($"ends at score {score}, not the uploaded {score + 50}", Refusal(boasted.Client));
         Assert.DoesNotContain(server.Lines, l => l.StartsWith("; this is", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task The_game_sends_its_best_games_and_the_server_verifies_them()
+    {
+        using var server = new ServerProcess(_folder.Path, "--db", "server.db", "--verifier", GamePlayer.Program, "--key", GamePlayer.ServerKey);
+        Uri host = server.WaitListening();
+        using var data = new TempFolder();
+
+        var (code, _, errors) = Engine.Tests.Host.AppProcess.Run(GamePlayer.Program,
+            ["--headless", "--autoplay", "--bot", "simple", "--seed", "3", "--seconds", "200", "--data-dir", data.Path, "--server", host.ToString()]);
+        Assert.True(code == 0, errors);
+        string log = File.ReadAllText(Path.Combine(data.Path, "BrickVolley.log"));
+        int sent = log.Split('\n').Count(l => l.Contains("RankReplay: sent for verification", StringComparison.Ordinal));
+        Assert.True(sent > 0, "the game sent no replay:\n" + log);
+        await WaitFor(() => server.Lines.Count(l => l.Contains("Replay verified", StringComparison.Ordinal)
+            || l.Contains("Replay matched but not marked", StringComparison.Ordinal)) == sent, server);
+
+        // The last best sent is the one stored; earlier ones were beaten while they waited.
+        var viewer = new LeagueClient(Http, host, GamePlayer.ServerKey);
+        await viewer.SignIn("viewer");
+        (int uid, int score, bool verified) = Assert.Single(Board(await viewer.Board()));
+        Assert.True(verified, server.Output);
+        Assert.Contains(server.Lines, l => l.Contains($"Replay verified: uid {uid}, quarter", StringComparison.Ordinal) && l.EndsWith($"score {score}", StringComparison.Ordinal));
+        Assert.DoesNotContain(server.Lines, l => l.Contains("Replay refused", StringComparison.Ordinal));
     }
 
     [Fact]

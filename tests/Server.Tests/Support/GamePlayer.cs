@@ -12,6 +12,17 @@ public static class GamePlayer
     /// <summary>The game's BrickVolley.dll, built beside these tests.</summary>
     public static string Program => AppProcess.Find() ?? throw new FileNotFoundException("the game (src/App) is not built");
 
+    /// <summary>The signing key the game program ships with.</summary>
+    public static string ServerKey
+    {
+        get
+        {
+            string config = Path.Combine(Path.GetDirectoryName(Program)!, "Resources", "ConfigAsset", "NetHttpConfig.json");
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(config));
+            return doc.RootElement.GetProperty("ServerKey").GetString()!;
+        }
+    }
+
     /// <summary>The replay file of a whole Endless game the simple bot plays from this seed.</summary>
     public static byte[] RecordEndlessGame(int seed)
     {
