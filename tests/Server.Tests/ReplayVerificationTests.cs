@@ -103,20 +103,28 @@ public sealed class ReplayVerificationTests : IDisposable
     }
 
     [Fact]
-    public async Task A_full_queue_answers_503_and_a_check_over_its_cpu_limit_is_stopped()
+    public async Task A_full_queue_answers_503_one_account_waits_once_and_a_check_over_its_cpu_limit_is_stopped()
     {
         using var server = new ServerProcess(_folder.Path, "--db", "server.db", "--verifier", GamePlayer.Program,
-            "--GameServer:VerifyQueueSize=1", "--GameServer:VerifyWorkers=1", "--GameServer:VerifyCpuSeconds=0.05");
-        var p = await Player(server.WaitListening(), "p", Score);
+            "--GameServer:VerifyQueueSize=2", "--GameServer:VerifyWorkers=1", "--GameServer:VerifyCpuSeconds=0.05");
+        Uri host = server.WaitListening();
+        var players = new List<(LeagueClient Client, int Quarter)>();
+        for (int i = 0; i < 6; i++) players.Add(await Player(host, "p" + i, Score));
 
-        var replies = new List<(int, int)>();
-        for (int i = 0; i < 6; i++) replies.Add(Status(await p.Client.UploadReplay(Game.Value, Score, p.Quarter)));
-
+        // One account keeps at most one replay waiting.
+        (LeagueClient flooder, int quarter) = players[0];
+        var again = new List<(int, int)>();
+        for (int i = 0; i < 5; i++) again.Add(Status(await flooder.UploadReplay(Game.Value, Score, quarter)));
+        Assert.Contains((429, 429), again);
+        Assert.All(again, r => Assert.Contains(r, new[] { (200, 200), (429, 429) }));
+        // The others at once: some wait, the rest find the queue full.
+        (int, int)[] replies = await Task.WhenAll(players.Skip(1).Select(async p => Status(await p.Client.UploadReplay(Game.Value, Score, p.Quarter))));
         Assert.Contains((503, 503), replies);
         Assert.All(replies, r => Assert.Contains(r, new[] { (200, 200), (503, 503) }));
+
         await WaitFor(() => server.Lines.Any(l => l.Contains("Replay refused", StringComparison.Ordinal)), server);
         Assert.Contains(server.Lines, l => l.Contains("the check was stopped: its CPU time passed 0.05 s", StringComparison.Ordinal));
-        Assert.Equal([(p.Client.Uid, Score, false)], Board(await p.Client.Board()));
+        Assert.All(Board(await flooder.Board()), e => Assert.False(e.Verified));
     }
 
     private static async Task<(LeagueClient Client, int Quarter)> Player(Uri host, string device, int score)

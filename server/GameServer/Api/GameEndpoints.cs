@@ -159,8 +159,11 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, R
         if (options.Verifier.Length == 0) throw new ApiException(503, "this server does not verify replays");
         if (store.ScoreOf(caller.Account.Uid, q) != score)
             throw new ApiException(400, $"quarter_pass {score} is not the account's best score of this quarter");
-        if (!replays.TryEnqueue(new ReplayJob(caller.Account.Uid, q, score, replay)))
-            throw new ApiException(503, "the replay queue is full; try again later");
+        switch (replays.TryEnqueue(new ReplayJob(caller.Account.Uid, q, score, replay)))
+        {
+            case ReplayQueue.Taken.Full: throw new ApiException(503, "the replay queue is full; try again later");
+            case ReplayQueue.Taken.AccountWaiting: throw new ApiException(429, "a replay of this account is already waiting");
+        }
         return new { status = "queued", waiting = replays.Count };
     }
 

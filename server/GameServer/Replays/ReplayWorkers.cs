@@ -15,7 +15,7 @@ public sealed class ReplayWorkers(ReplayQueue queue, IGameStore store, GameServe
     {
         try
         {
-            await foreach (ReplayJob job in queue.Reader.ReadAllAsync(stop))
+            await foreach (ReplayJob job in queue.TakeAll(stop))
             {
                 try
                 {
