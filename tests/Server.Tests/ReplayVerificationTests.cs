@@ -2,8 +2,8 @@
 // real game program: a recorded seeded bot game marks its score verified, forgeries (one input
 // changed, another game version in the header, a score the game does not reach) are refused and
 // logged; with RequireVerifiedScores the boards hold only verified scores. The game itself, playing
-// online, sends its best games and sees them verified. A full queue answers 503, and a check over its
-// CPU limit is stopped.
+// online, sends its best games and sees them verified. A full queue answers 503, an account keeps one
+// replay waiting, and a check over its CPU limit is stopped.
 using System.Text.Json;
 using BrickVolley.Game;
 using BrickVolley.LoadBench;
@@ -103,28 +103,39 @@ public sealed class ReplayVerificationTests : IDisposable
     }
 
     [Fact]
-    public async Task A_full_queue_answers_503_one_account_waits_once_and_a_check_over_its_cpu_limit_is_stopped()
+    public async Task A_full_queue_answers_503_and_one_account_keeps_one_replay_waiting()
     {
+        // One worker, busy for a second or more with each real check: what is sent meanwhile waits or is turned away.
         using var server = new ServerProcess(_folder.Path, "--db", "server.db", "--verifier", GamePlayer.Program,
-            "--GameServer:VerifyQueueSize=2", "--GameServer:VerifyWorkers=1", "--GameServer:VerifyCpuSeconds=0.05");
+            "--GameServer:VerifyQueueSize=2", "--GameServer:VerifyWorkers=1");
         Uri host = server.WaitListening();
         var players = new List<(LeagueClient Client, int Quarter)>();
         for (int i = 0; i < 6; i++) players.Add(await Player(host, "p" + i, Score));
 
-        // One account keeps at most one replay waiting.
         (LeagueClient flooder, int quarter) = players[0];
         var again = new List<(int, int)>();
-        for (int i = 0; i < 5; i++) again.Add(Status(await flooder.UploadReplay(Game.Value, Score, quarter)));
-        Assert.Contains((429, 429), again);
+        for (int i = 0; i < 4; i++) again.Add(Status(await flooder.UploadReplay(Game.Value, Score, quarter)));
+        // The first is taken by the worker at once (the second then waits), or waits itself.
+        Assert.Equal((200, 200), again[0]);
+        Assert.Equal((429, 429), again[^1]);
         Assert.All(again, r => Assert.Contains(r, new[] { (200, 200), (429, 429) }));
-        // The others at once: some wait, the rest find the queue full.
-        (int, int)[] replies = await Task.WhenAll(players.Skip(1).Select(async p => Status(await p.Client.UploadReplay(Game.Value, Score, p.Quarter))));
-        Assert.Contains((503, 503), replies);
-        Assert.All(replies, r => Assert.Contains(r, new[] { (200, 200), (503, 503) }));
+        (int, int)[] others = await Task.WhenAll(players.Skip(1).Select(async p => Status(await p.Client.UploadReplay(Game.Value, Score, p.Quarter))));
+        // Two places at most for five players: at least three are turned away.
+        Assert.InRange(others.Count(r => r == (503, 503)), 3, 4);
+        Assert.All(others, r => Assert.Contains(r, new[] { (200, 200), (503, 503) }));
+    }
 
+    [Fact]
+    public async Task A_check_over_its_cpu_limit_is_stopped_and_refused()
+    {
+        using var server = new ServerProcess(_folder.Path, "--db", "server.db", "--verifier", GamePlayer.Program,
+            "--GameServer:VerifyCpuSeconds=0.05");
+        var p = await Player(server.WaitListening(), "p", Score);
+
+        Assert.Equal((200, 200), Status(await p.Client.UploadReplay(Game.Value, Score, p.Quarter)));
         await WaitFor(() => server.Lines.Any(l => l.Contains("Replay refused", StringComparison.Ordinal)), server);
         Assert.Contains(server.Lines, l => l.Contains("the check was stopped: its CPU time passed 0.05 s", StringComparison.Ordinal));
-        Assert.All(Board(await flooder.Board()), e => Assert.False(e.Verified));
+        Assert.Equal([(p.Client.Uid, Score, false)], Board(await p.Client.Board()));
     }
 
     private static async Task<(LeagueClient Client, int Quarter)> Player(Uri host, string device, int score)
