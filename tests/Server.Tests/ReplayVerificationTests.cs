@@ -125,16 +125,17 @@ public sealed class ReplayVerificationTests : IDisposable
         Assert.All(others, r => Assert.Contains(r, new[] { (200, 200), (503, 503) }));
     }
 
-    [Fact]
-    public async Task A_check_over_its_cpu_limit_is_stopped_and_refused()
+    [Theory]
+    [InlineData("VerifyCpuSeconds=0.05", "the check was stopped: its CPU time passed 0.05 s")]
+    [InlineData("VerifyMemoryMegabytes=40", "the check was stopped: its memory passed 40 MiB")]
+    public async Task A_check_over_its_limit_is_stopped_and_refused(string setting, string reason)
     {
-        using var server = new ServerProcess(_folder.Path, "--db", "server.db", "--verifier", GamePlayer.Program,
-            "--GameServer:VerifyCpuSeconds=0.05");
+        using var server = new ServerProcess(_folder.Path, "--db", "server.db", "--verifier", GamePlayer.Program, "--GameServer:" + setting);
         var p = await Player(server.WaitListening(), "p", Score);
 
         Assert.Equal((200, 200), Status(await p.Client.UploadReplay(Game.Value, Score, p.Quarter)));
         await WaitFor(() => server.Lines.Any(l => l.Contains("Replay refused", StringComparison.Ordinal)), server);
-        Assert.Contains(server.Lines, l => l.Contains("the check was stopped: its CPU time passed 0.05 s", StringComparison.Ordinal));
+        Assert.Contains(server.Lines, l => l.Contains(reason, StringComparison.Ordinal));
         Assert.Equal([(p.Client.Uid, Score, false)], Board(await p.Client.Board()));
     }
 
