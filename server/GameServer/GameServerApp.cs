@@ -1,11 +1,12 @@
 // Builds the game server: settings from appsettings.json beside the program, then the command line;
 // Kestrel on the configured address and port; the SQLite or PostgreSQL store (opened, and its schema
 // brought up to date, before the server starts); rate limits per session token and per client
-// address (429 envelope); the endpoints; a 404 envelope for unknown paths and a 500 envelope (and an
+// address (429 envelope); the endpoints and the workers that play uploaded replays again; a 404 envelope for unknown paths and a 500 envelope (and an
 // error line) for anything unexpected.
 using System.Net;
 using System.Threading.RateLimiting;
 using BrickVolley.GameServer.Api;
+using BrickVolley.GameServer.Replays;
 using BrickVolley.GameServer.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -23,6 +24,7 @@ public static class GameServerApp
         ["--game-id"] = "GameServer:GameId",
         ["--store"] = "GameServer:Store",
         ["--connection"] = "GameServer:Connection",
+        ["--verifier"] = "GameServer:Verifier",
     };
 
     /// <summary>The server, ready to start; <paramref name="clock"/> replaces the store's clock (tests).
@@ -52,6 +54,8 @@ public static class GameServerApp
         IGameStore store = OpenStore(options, clock);
         builder.Services.AddSingleton(_ => store);
         builder.Services.AddSingleton<GameEndpoints>();
+        builder.Services.AddSingleton<ReplayQueue>();
+        builder.Services.AddHostedService<ReplayWorkers>();
         builder.Services.AddRateLimiter(limits =>
         {
             limits.GlobalLimiter = PartitionedRateLimiter.CreateChained(

@@ -59,6 +59,29 @@ public sealed class GameServerOptions
     /// <summary>ISO code of the country given to new accounts.</summary>
     public string Country { get; set; } = "US";
 
+    /// <summary>Boards (and the hall of fame of quarters closed from now on) list only scores whose
+    /// replay was played again and matched.</summary>
+    public bool RequireVerifiedScores { get; set; }
+
+    /// <summary>The game program that plays replays again (its BrickVolley.dll, run by dotnet, or its
+    /// executable); empty: replays are refused with 503.</summary>
+    public string Verifier { get; set; } = string.Empty;
+
+    /// <summary>Largest replay file taken (before base64).</summary>
+    public int MaxReplayBytes { get; set; } = 3 * 1024 * 1024;
+
+    /// <summary>Replays waiting to be played again; one past that is answered 503.</summary>
+    public int VerifyQueueSize { get; set; } = 32;
+
+    /// <summary>Replays played again at once, each in a process of its own.</summary>
+    public int VerifyWorkers { get; set; } = 1;
+
+    /// <summary>CPU seconds one replay's process may use before it is stopped.</summary>
+    public double VerifyCpuSeconds { get; set; } = 120;
+
+    /// <summary>Memory (working set, and the managed heap's hard limit) of one replay's process, in MiB.</summary>
+    public int VerifyMemoryMegabytes { get; set; } = 512;
+
     public bool IsPostgres => string.Equals(Store, "postgres", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Refuses settings the server cannot run with, naming the first bad one.</summary>
@@ -76,6 +99,9 @@ public sealed class GameServerOptions
         if (BoardCacheMilliseconds < 0) throw new InvalidOperationException("GameServer:BoardCacheMilliseconds must not be negative.");
         if (TokenRequestsPerSecond < 0 || AddressRequestsPerSecond < 0)
             throw new InvalidOperationException("GameServer:TokenRequestsPerSecond and AddressRequestsPerSecond must not be negative.");
+        if (MaxReplayBytes <= 0 || VerifyQueueSize <= 0 || VerifyWorkers <= 0 || VerifyMemoryMegabytes <= 0 || !(VerifyCpuSeconds > 0))
+            throw new InvalidOperationException("GameServer:MaxReplayBytes, VerifyQueueSize, VerifyWorkers, VerifyCpuSeconds and VerifyMemoryMegabytes must be positive.");
+        if (Verifier.Length > 0 && !File.Exists(Verifier)) throw new InvalidOperationException($"GameServer:Verifier {Verifier} is not a file.");
         if (IsPostgres)
         {
             if (string.IsNullOrWhiteSpace(Connection)) throw new InvalidOperationException("GameServer:Connection is not set for the postgres store.");

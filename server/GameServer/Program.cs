@@ -1,5 +1,5 @@
 // Entry point of the reference game server: reads appsettings.json beside the program and the command
-// line (--port, --key, --bind, --db, --game-id, --store, --connection or any GameServer:Name=value),
+// line (--port, --key, --bind, --db, --game-id, --store, --connection, --verifier or any GameServer:Name=value),
 // then serves until stopped. Exit code 2 when it cannot start.
 namespace BrickVolley.GameServer;
 

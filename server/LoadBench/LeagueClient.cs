@@ -46,6 +46,10 @@ public sealed class LeagueClient(HttpClient http, Uri host, string key, int game
 
     public Task<Reply> Board() => Signed("/act_rank/index/list", []);
 
+    /// <summary>Sends the replay file of the game that reached <paramref name="score"/>, as base64.</summary>
+    public Task<Reply> UploadReplay(byte[] replay, int score, int quarter)
+        => Signed(GameEndpoints.ReplayPath, new JsonObject { ["quarter_pass"] = score, ["quarter"] = quarter, ["replay"] = Convert.ToBase64String(replay) });
+
     public Task<Reply> Enter() => Signed("/act_rank/index/enter", []);
 
     /// <summary>The members with sig_nonce (the time and five digits) and signature added, as JSON.</summary>

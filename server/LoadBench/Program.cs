@@ -3,7 +3,8 @@
 // optionally an older server program on a copy of the SQLite data) and drives sign-in, upload and
 // board requests at each number of concurrent clients, bounded in count and time. Then one client
 // floods uploads while another asks for boards, with the default rate limits. Prints one table of
-// requests/s, p50 and p99 (ms) and errors per cell, and the ratios the targets speak of.
+// requests/s, p50 and p99 (ms) and errors per cell, and the ratios the targets speak of. With
+// --replay-game it measures replays verified a second on one core instead (ReplayBench).
 using System.Globalization;
 using System.Text;
 using BrickVolley.GameServer;
@@ -24,6 +25,11 @@ internal static class Program
           --postgres CONN      PostgreSQL connection allowed to create databases (needed for postgres set-ups)
           --baseline-dll PATH  an older BrickVolley.GameServer.dll to measure on a copy of the SQLite data
           --server-cpus LIST   taskset CPU list for the server processes (like 0,1)
+        or, for replays verified a second on one core:
+          --replay-game DLL    the game program (src/App's BrickVolley.dll): records a game, then checks it
+          --replays N          checks, directly and through the server (20)
+          --replay-cpu C       the CPU to run on (0)
+          --replay-seed S      the recorded game's seed (3)
         """;
 
     private static readonly HttpClient Http = new(new SocketsHttpHandler { MaxConnectionsPerServer = 1024 }) { Timeout = TimeSpan.FromSeconds(30) };
@@ -39,6 +45,11 @@ internal static class Program
         {
             Console.Error.WriteLine(e.Message + "\n" + Usage);
             return 2;
+        }
+        if (o.TryGetValue("replay-game", out string? game))
+        {
+            return await ReplayBench.Run(Http, game, int.Parse(o.GetValueOrDefault("replays", "20"), CultureInfo.InvariantCulture),
+                o.GetValueOrDefault("replay-cpu", "0"), int.Parse(o.GetValueOrDefault("replay-seed", "3"), CultureInfo.InvariantCulture));
         }
         int accounts = int.Parse(o.GetValueOrDefault("accounts", "100000"), CultureInfo.InvariantCulture);
         int[] clients = [.. o.GetValueOrDefault("clients", "1,16,64,256").Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture))];

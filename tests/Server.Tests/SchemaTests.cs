@@ -39,7 +39,7 @@ public sealed class SchemaTests
         Assert.Equal(8102, q.Key);
 
         using var store = new SqliteGameStore(path);
-        Assert.Equal([2], store.Board(q, 2, 10).Select(e => e.Uid));
+        Assert.Equal([(2, false)], store.Board(q, 2, 10).Select(e => (e.Uid, e.Verified)));
         int late = store.GetOrCreateAccount("h-late", CountryTable.FindOrDefault("US"), 9).Uid;
         Assert.Equal(1, store.EnterZone(late, q, 3));
         Assert.Equal(2, store.EnterZone(store.GetOrCreateAccount("h-later", CountryTable.FindOrDefault("US"), 9).Uid, q, 3));

@@ -26,6 +26,7 @@ public sealed class ServerProcessTests : IDisposable
             { "busy port", ["--port", "<busy>"], "address already in use" },
             { "database under a file", ["--db", Path.Combine(blocker, "server.db")], "cannot start" },
             { "unknown store", ["--store", "mongo"], "GameServer:Store" },
+            { "missing game program", ["--verifier", "no-such-game/BrickVolley.dll"], "GameServer:Verifier" },
             { "postgres without a connection", ["--store", "postgres"], "GameServer:Connection" },
             { "unreachable postgres", ["--store", "postgres", "--connection", "Host=127.0.0.1;Port=1;Timeout=2"], "cannot start" },
         };

@@ -1,6 +1,6 @@
 // What every game store must do, as one table of cases run against each store kind: accounts and
 // their ids, sessions, nonces, zone places under the cap, best scores and their tie-break, the
-// region board and the closing of past quarters, with several stores (server instances) at once.
+// region board, verified scores and the closing of past quarters, with several stores (server instances) at once.
 using BrickVolley.GameServer;
 using BrickVolley.GameServer.Storage;
 using BrickVolley.Server.Tests.Support;
@@ -165,6 +165,28 @@ public sealed class StoreContractTests
             Assert.Equal(uids[2], mine.Board(Q, null, 2)[0].Uid);
             Thread.Sleep(450);
             Assert.Equal(uids[0], mine.Board(Q, null, 2)[0].Uid);
+        },
+        ["a score is marked verified only while it is the stored one, and a verified board holds only those"] = s =>
+        {
+            var store = (SqlGameStore)s.Store;
+            store.BoardCacheMilliseconds = 60_000;
+            int a = store.GetOrCreateAccount("va", Us, T).Uid, b = store.GetOrCreateAccount("vb", Us, T).Uid;
+            store.SubmitScore(a, Q, 300, T);
+            store.SubmitScore(b, Q, 200, T);
+            Assert.Empty(store.Board(Q, null, 10, verifiedOnly: true));
+            Assert.False(store.MarkVerified(a, Q, 299));
+            Assert.False(store.MarkVerified(a, Q.Previous, 300));
+            Assert.True(store.MarkVerified(b, Q, 200));
+            Assert.Equal([(1, a, false), (2, b, true)], store.Board(Q, null, 10).Select(e => (e.Rank, e.Uid, e.Verified)));
+            Assert.Equal([(1, b, 200)], store.Board(Q, Us.ContinentId, 10, verifiedOnly: true).Select(e => (e.Rank, e.Uid, e.Score)));
+            // A higher score needs a replay of its own; a lower one changes nothing.
+            store.SubmitScore(b, Q, 150, T + 1);
+            Assert.True(store.Board(Q, null, 10).Single(e => e.Uid == b).Verified);
+            store.SubmitScore(b, Q, 400, T + 2);
+            Assert.Empty(store.Board(Q, null, 10, verifiedOnly: true));
+            store.MarkVerified(a, Q, 300);
+            store.CloseQuartersBefore(QuarterId.FromKey(Q.Key + 1), verifiedOnly: true);
+            Assert.Equal([(1, a)], store.Hall(8).Select(h => (h.FinalRank, h.Uid)));
         },
         ["stores opened at once on new data agree on one schema"] = s =>
         {

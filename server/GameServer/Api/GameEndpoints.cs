@@ -3,12 +3,17 @@
 // profile and the league calls. Times are Unix seconds of the server clock.
 using System.Security.Cryptography;
 using System.Text;
+using Microsoft.AspNetCore.Http.Features;
+using BrickVolley.GameServer.Replays;
 using BrickVolley.GameServer.Storage;
 
 namespace BrickVolley.GameServer.Api;
 
-public sealed class GameEndpoints(IGameStore store, GameServerOptions options, ILogger<GameEndpoints> log)
+public sealed class GameEndpoints(IGameStore store, GameServerOptions options, ReplayQueue replays, ILogger<GameEndpoints> log)
 {
+    /// <summary>Path of the replay upload; servers without it answer 404, which the game only logs.</summary>
+    public const string ReplayPath = "/act_rank/index/replay";
+
     /// <summary>Envelope code of a score sent for a quarter that is not the current one.</summary>
     public const int QuarterEndedCode = 409;
 
@@ -23,6 +28,8 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, I
         Signed(app, "/act_rank/index/claim", RankClaim);
         Signed(app, "/act_rank/index/adjust", RankAdjust);
         Signed(app, "/act_rank/index/list", RankList);
+        // A replay travels as base64 text inside the signed body.
+        Signed(app, ReplayPath, RankReplay, (options.MaxReplayBytes + 2) / 3 * 4 + options.MaxBodyBytes);
     }
 
     private static QuarterId QuarterAt(long now) => QuarterId.Of(DateTimeOffset.FromUnixTimeSeconds(now));
@@ -88,7 +95,7 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, I
     {
         Account a = caller.Account;
         QuarterId q = QuarterAt(caller.Now);
-        store.CloseQuartersBefore(q);
+        store.CloseQuartersBefore(q, options.RequireVerifiedScores);
         int zone = store.EnterZone(a.Uid, q, options.ZoneSize);
         int? best = store.ScoreOf(a.Uid, q);
         return new
@@ -132,16 +139,58 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, I
         QuarterId q = QuarterAt(caller.Now);
         if (quarter != q.Number)
             throw new ApiException(200, $"quarter {quarter} is not the current quarter {q.Number}", QuarterEndedCode);
-        store.CloseQuartersBefore(q);
+        store.CloseQuartersBefore(q, options.RequireVerifiedScores);
         int zone = store.EnterZone(caller.Account.Uid, q, options.ZoneSize);
         store.SubmitScore(caller.Account.Uid, q, score, caller.Now);
         return new { zone_id = zone.ToString(System.Globalization.CultureInfo.InvariantCulture), last_level_time = caller.Now };
     }
 
+    // Takes the replay of the game that reached the account's best score of this quarter and queues it
+    // to be played again; the score is marked verified once it matches.
+    private object RankReplay(SignedCaller caller)
+    {
+        RequestBody b = caller.Body;
+        int score = b.Int("quarter_pass");
+        int quarter = b.Int("quarter");
+        byte[] replay = DecodeReplay(b.Str("replay"));
+        QuarterId q = QuarterAt(caller.Now);
+        if (quarter != q.Number)
+            throw new ApiException(200, $"quarter {quarter} is not the current quarter {q.Number}", QuarterEndedCode);
+        if (options.Verifier.Length == 0) throw new ApiException(503, "this server does not verify replays");
+        if (store.ScoreOf(caller.Account.Uid, q) != score)
+            throw new ApiException(400, $"quarter_pass {score} is not the account's best score of this quarter");
+        switch (replays.TryEnqueue(new ReplayJob(caller.Account.Uid, q, score, replay)))
+        {
+            case ReplayQueue.Taken.Full: throw new ApiException(503, "the replay queue is full; try again later");
+            case ReplayQueue.Taken.AccountWaiting: throw new ApiException(429, "a replay of this account is already waiting");
+        }
+        return new { status = "queued", waiting = replays.Count };
+    }
+
+    private byte[] DecodeReplay(string base64)
+    {
+        if (base64.Length == 0) throw new ApiException(400, "replay is empty");
+        if ((long)base64.Length * 3 / 4 > options.MaxReplayBytes + 2)
+            throw new ApiException(413, $"replay larger than {options.MaxReplayBytes} bytes");
+        byte[] bytes;
+        try
+        {
+            bytes = Convert.FromBase64String(base64);
+        }
+        catch (FormatException)
+        {
+            throw new ApiException(400, "replay is not base64");
+        }
+        if (bytes.Length > options.MaxReplayBytes) throw new ApiException(413, $"replay larger than {options.MaxReplayBytes} bytes");
+        // Every replay file is gzip.
+        if (bytes.Length < 2 || bytes[0] != 0x1f || bytes[1] != 0x8b) throw new ApiException(400, "replay is not a replay file");
+        return bytes;
+    }
+
     private object RankList(SignedCaller caller)
     {
         QuarterId q = QuarterAt(caller.Now);
-        store.CloseQuartersBefore(q);
+        store.CloseQuartersBefore(q, options.RequireVerifiedScores);
         return new
         {
             list_hall = store.Hall(options.HallQuarters).Select(h => new
@@ -151,14 +200,15 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, I
             }),
             // Cups are not kept by this server, so there is no league board.
             list_league = Array.Empty<object>(),
-            list_quarter = Entries(store.Board(q, null, options.BoardSize)),
-            list_continent = Entries(store.Board(q, caller.Account.ContinentId, options.BoardSize)),
+            list_quarter = Entries(store.Board(q, null, options.BoardSize, options.RequireVerifiedScores)),
+            list_continent = Entries(store.Board(q, caller.Account.ContinentId, options.BoardSize, options.RequireVerifiedScores)),
         };
     }
 
     private static IEnumerable<object> Entries(IReadOnlyList<BoardEntry> board) => board.Select(e => new
     {
         uid = e.Uid, quarter_pass = e.Score, country_flag = e.CountryFlag, nickname = e.Nickname, head = 0, rank = e.Rank, iso_code = e.IsoCode,
+        verified = e.Verified,
     });
 
     private long ReadClock() => store.Clock.GetUtcNow().ToUnixTimeSeconds();
@@ -178,15 +228,17 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, I
             }
         });
 
-    private void Signed(IEndpointRouteBuilder app, string path, Func<SignedCaller, object> handler)
+    private void Signed(IEndpointRouteBuilder app, string path, Func<SignedCaller, object> handler, int? maxBytes = null)
         => app.MapPost(path, async (HttpContext ctx) =>
         {
             try
             {
+                if (maxBytes is int larger && ctx.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
+                    limit.MaxRequestBodySize = larger;
                 CheckGameHeader(ctx.Request);
                 long now = ReadClock();
                 Account account = Authenticate(ctx.Request, now);
-                RequestBody body = await RequestBody.ReadAsync(ctx.Request, options.MaxBodyBytes);
+                RequestBody body = await RequestBody.ReadAsync(ctx.Request, maxBytes ?? options.MaxBodyBytes);
                 CheckSignature(account, body, now);
                 return Envelope.Ok(handler(new SignedCaller(account, body, now)));
             }

@@ -1,5 +1,5 @@
-// What the server keeps: accounts, sessions, used nonces, league zones, quarter scores and the hall of
-// fame. Account and session tokens arrive here already hashed. Implementations are thread-safe.
+// What the server keeps: accounts, sessions, used nonces, league zones, quarter scores (each with a
+// verified mark) and the hall of fame. Account and session tokens arrive here already hashed. Implementations are thread-safe.
 namespace BrickVolley.GameServer.Storage;
 
 public interface IGameStore : IDisposable
@@ -32,12 +32,17 @@ public interface IGameStore : IDisposable
     /// <summary>The account's best score in the quarter, or null when it has none.</summary>
     int? ScoreOf(int uid, QuarterId quarter);
 
-    /// <summary>The best <paramref name="limit"/> of the quarter, highest first, optionally of one continent.</summary>
-    IReadOnlyList<BoardEntry> Board(QuarterId quarter, int? continentId, int limit);
+    /// <summary>Marks the account's score of the quarter verified, if it is still <paramref name="score"/>;
+    /// true when it was marked. A higher score later stored is unverified again.</summary>
+    bool MarkVerified(int uid, QuarterId quarter, int score);
 
-    /// <summary>Moves the top three of every quarter before <paramref name="current"/> that has not been
-    /// closed yet into the hall of fame.</summary>
-    void CloseQuartersBefore(QuarterId current);
+    /// <summary>The best <paramref name="limit"/> of the quarter, highest first, optionally of one
+    /// continent, optionally verified scores only.</summary>
+    IReadOnlyList<BoardEntry> Board(QuarterId quarter, int? continentId, int limit, bool verifiedOnly = false);
+
+    /// <summary>Moves the top three (of verified scores only, when asked) of every quarter before
+    /// <paramref name="current"/> that has not been closed yet into the hall of fame.</summary>
+    void CloseQuartersBefore(QuarterId current, bool verifiedOnly = false);
 
     /// <summary>Hall entries of the <paramref name="quarters"/> newest closed quarters.</summary>
     IReadOnlyList<HallEntry> Hall(int quarters);

@@ -66,6 +66,10 @@ public sealed class PostgresGameStore : SqlGameStore
             PRIMARY KEY (quarter_key, final_rank));
         CREATE INDEX hall_uid ON hall (quarter_key, uid);
         """,
+        """
+        ALTER TABLE scores ADD COLUMN verified integer NOT NULL DEFAULT 0;
+        CREATE INDEX scores_verified_board ON scores (quarter_key, score DESC, reached_seq) WHERE verified = 1;
+        """,
     ];
 
     private readonly NpgsqlDataSource _source;

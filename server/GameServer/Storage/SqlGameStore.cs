@@ -18,7 +18,7 @@ public abstract class SqlGameStore : IGameStore
     private int _closedBelow = int.MinValue;
 
     // Boards as last read, valid while the generation is unchanged and they are young enough.
-    private readonly ConcurrentDictionary<(int Quarter, int Continent, int Limit), CachedBoard> _boards = new();
+    private readonly ConcurrentDictionary<(int Quarter, int Continent, int Limit, bool VerifiedOnly), CachedBoard> _boards = new();
     private long _generation;
 
     private sealed record CachedBoard(IReadOnlyList<BoardEntry> Entries, long TakenAt, long Generation);
@@ -160,7 +160,7 @@ public abstract class SqlGameStore : IGameStore
             INSERT INTO scores (quarter_key, uid, continent_id, score, reached_at, reached_seq)
             SELECT @q, @uid, continent_id, @s, @t, {NextReachedSeq} FROM accounts WHERE uid = @uid
             ON CONFLICT (quarter_key, uid) DO UPDATE SET score = excluded.score, reached_at = excluded.reached_at,
-                reached_seq = excluded.reached_seq
+                reached_seq = excluded.reached_seq, verified = 0
             WHERE excluded.score > scores.score
             """, ("@q", (long)quarter.Key), ("@uid", (long)uid), ("@s", (long)score), ("@t", now)) == 1;
 
@@ -172,17 +172,30 @@ public abstract class SqlGameStore : IGameStore
         return s is null or DBNull ? null : (int?)Convert.ToInt32(s);
     });
 
-    public IReadOnlyList<BoardEntry> Board(QuarterId quarter, int? continentId, int limit) => Call(() =>
+    public bool MarkVerified(int uid, QuarterId quarter, int score) => Call(() =>
+    {
+        bool marked;
+        using (IDisposable? gate = WriteGate())
+        using (DbConnection db = Open())
+        {
+            marked = Execute(db, null, "UPDATE scores SET verified = 1 WHERE quarter_key = @q AND uid = @uid AND score = @s",
+                ("@q", (long)quarter.Key), ("@uid", (long)uid), ("@s", (long)score)) == 1;
+        }
+        if (marked) Interlocked.Increment(ref _generation);
+        return marked;
+    });
+
+    public IReadOnlyList<BoardEntry> Board(QuarterId quarter, int? continentId, int limit, bool verifiedOnly = false) => Call(() =>
     {
         int ttl = BoardCacheMilliseconds;
-        var key = (quarter.Key, continentId ?? -1, limit);
+        var key = (quarter.Key, continentId ?? -1, limit, verifiedOnly);
         // The generation is taken before the read, so a write that lands during it spoils the entry.
         long generation = Interlocked.Read(ref _generation);
         long now = Environment.TickCount64;
         if (ttl > 0 && _boards.TryGetValue(key, out CachedBoard? cached) && cached.Generation == generation && now - cached.TakenAt < ttl)
             return cached.Entries;
         IReadOnlyList<BoardEntry> entries;
-        using (DbConnection db = Open()) entries = ReadBoard(db, null, quarter.Key, continentId, limit);
+        using (DbConnection db = Open()) entries = ReadBoard(db, null, quarter.Key, continentId, limit, verifiedOnly);
         if (ttl > 0) _boards[key] = new CachedBoard(entries, now, generation);
         return entries;
     });
@@ -192,7 +205,7 @@ public abstract class SqlGameStore : IGameStore
     {
         if (BoardCacheMilliseconds <= 0) return;
         bool kept = false;
-        foreach (KeyValuePair<(int Quarter, int Continent, int Limit), CachedBoard> b in _boards)
+        foreach (KeyValuePair<(int Quarter, int Continent, int Limit, bool VerifiedOnly), CachedBoard> b in _boards)
         {
             if (b.Key.Quarter != quarter.Key) continue;
             kept = true;
@@ -206,7 +219,7 @@ public abstract class SqlGameStore : IGameStore
         if (!kept) Interlocked.Increment(ref _generation);
     }
 
-    public void CloseQuartersBefore(QuarterId current) => Call(() =>
+    public void CloseQuartersBefore(QuarterId current, bool verifiedOnly = false) => Call(() =>
     {
         if (current.Key <= Volatile.Read(ref _closedBelow)) return;
         using DbConnection db = Open();
@@ -224,7 +237,7 @@ public abstract class SqlGameStore : IGameStore
             using IDisposable? gate = WriteGate();
             using DbTransaction tx = BeginWrite(db);
             // A finished quarter's scores no longer change, so every instance writes the same rows.
-            foreach (BoardEntry e in ReadBoard(db, tx, key, null, 3))
+            foreach (BoardEntry e in ReadBoard(db, tx, key, null, 3, verifiedOnly))
             {
                 Execute(db, tx, """
                     INSERT INTO hall (quarter_key, final_rank, uid, nickname, score, country_flag)
@@ -273,17 +286,19 @@ public abstract class SqlGameStore : IGameStore
         return zone is null or DBNull ? null : Convert.ToInt32(zone);
     }
 
-    private static List<BoardEntry> ReadBoard(DbConnection db, DbTransaction? tx, int quarterKey, int? continentId, int limit)
+    private static List<BoardEntry> ReadBoard(DbConnection db, DbTransaction? tx, int quarterKey, int? continentId, int limit, bool verifiedOnly)
     {
         var list = new List<BoardEntry>();
         string region = continentId is null ? string.Empty : "AND s.continent_id = @c";
+        string verified = verifiedOnly ? "AND s.verified = 1" : string.Empty;
         using DbCommand cmd = Command(db, tx, $"""
-            SELECT s.uid, s.score, a.nickname, a.iso_code, a.country_flag FROM scores s JOIN accounts a ON a.uid = s.uid
-            WHERE s.quarter_key = @q {region}
+            SELECT s.uid, s.score, a.nickname, a.iso_code, a.country_flag, s.verified FROM scores s JOIN accounts a ON a.uid = s.uid
+            WHERE s.quarter_key = @q {region} {verified}
             ORDER BY s.score DESC, s.reached_seq LIMIT @n
             """, ("@q", (long)quarterKey), ("@c", (long)(continentId ?? 0)), ("@n", (long)limit));
         using DbDataReader r = cmd.ExecuteReader();
-        while (r.Read()) list.Add(new BoardEntry(list.Count + 1, Int(r, 0), Int(r, 1), r.GetString(2), r.GetString(3), Int(r, 4)));
+        while (r.Read())
+            list.Add(new BoardEntry(list.Count + 1, Int(r, 0), Int(r, 1), r.GetString(2), r.GetString(3), Int(r, 4), Int(r, 5) == 1));
         return list;
     }
 

@@ -72,6 +72,10 @@ public sealed class SqliteGameStore : SqlGameStore
         INSERT INTO zone_counts (quarter_key, members) SELECT quarter_key, COUNT(*) FROM zones GROUP BY quarter_key;
         CREATE INDEX hall_uid ON hall (quarter_key, uid);
         """,
+        """
+        ALTER TABLE scores ADD COLUMN verified INTEGER NOT NULL DEFAULT 0;
+        CREATE INDEX scores_verified_board ON scores (quarter_key, score DESC, reached_seq) WHERE verified = 1;
+        """,
     ];
 
     // One gate per database file in this process, whichever store opened it.

@@ -87,6 +87,46 @@ public sealed class RankBoardTests : RankScreenTestBase
     }
 
     [Fact]
+    public void Verified_scores_carry_the_drawn_badge_on_both_boards_and_the_own_row()
+    {
+        var server = StartServer();
+        QuarterId q = QuarterId.Of(Start);
+        int a = Rival(server, "a", q, 500);
+        Rival(server, "b", q, 300);
+        server.Store.MarkVerified(a, q, 500);
+        GUserData data = SignIn();
+        data.DBattle.BestScore = 400;
+        PumpIdle();
+        server.Store.MarkVerified(data.DNet.UID, q, 400);
+        Scene();
+
+        UIRank screen = OpenRank();
+        static bool[] Badges<T>(GScrollView list, Func<T, UIRankItem?> item) where T : GScrollViewItem
+            => [.. Rows<T>(list).OrderBy(r => r.Key).Select(r => item(r.Value)!.RankScore!.IsVerifiedShown)];
+        Assert.Equal([true, true, false], Badges<UIRankGlobalItem>(screen.RankGlobal!.Scroll!, r => r.RankItem));
+        screen.Select(UIRank.RankType.Region);
+        Host.Step(2);
+        Assert.Equal([true, true, false], Badges<UIRankRegionItem>(screen.RankRegion!.Scroll!, r => r.RankItem));
+        Assert.True(screen.RankGlobal.RankSelf!.TextScore!.IsVerifiedShown);
+        Assert.True(screen.RankRegion.RankSelf!.TextScore!.IsVerifiedShown);
+
+        // A picture, not a glyph the font may lack; it sits on the pill's corner, clear of the number.
+        UIRankScore pill = Rows<UIRankRegionItem>(screen.RankRegion.Scroll!)[1].RankItem!.RankScore!;
+        Image badge = pill._nodeVerified!.GetComponent<Image>()!;
+        Assert.Equal("icon_select", badge.sprite?.name);
+        RectTransform mark = pill._nodeVerified.GetComponent<RectTransform>()!, text = pill._textScore!.GetComponent<RectTransform>()!;
+        float markLeft = mark.anchoredPosition.x - mark.sizeDelta.x / 2, numberRight = text.anchoredPosition.x + pill._textScore.Text.preferredWidth / 2;
+        Assert.True(markLeft > numberRight, $"the badge ({markLeft}) covers the score ({numberRight})");
+
+        // A score beaten since is not verified until its own replay is.
+        data.DBattle.BestScore = 450;
+        PumpIdle();
+        screen.Select(UIRank.RankType.Global);
+        OpenRank();
+        Assert.False(screen.RankGlobal.RankSelf.TextScore.IsVerifiedShown);
+    }
+
+    [Fact]
     public void A_new_nickname_shows_in_the_own_entry_before_the_boards_are_fetched_again()
     {
         var server = StartServer();

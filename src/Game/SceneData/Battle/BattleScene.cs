@@ -1,7 +1,8 @@
 // The battle scene: the world camera, the screen manager with the board's screen rectangle (fitted
 // under the HUD strip and above the launcher track), the touch surface and the touch blocker, the
 // board with its walls, grid field, balls, launcher, landing mark, aim line and track, the effect
-// manager and the battle manager. Registers the scene and every template the battle loads.
+// manager and the battle manager. Registers the scene and every template the battle loads, and hands
+// the battle's replay file to the league upload.
 // Screen sizes in viewport pixels, the rest in world units.
 using BrickVolley.Engine;
 
@@ -22,6 +23,8 @@ public static class BattleScene
     public static void Register()
     {
         SceneManager.Register(GSceneKey.BattleScene, Build);
+        // A new best score's upload sends the replay the battle records.
+        GUserRank.FuncGameReplay = () => ReplayRecorder.RecordingPath;
         if (s_registered) return;
         s_registered = true;
         LegoTemplates.Register();

@@ -123,8 +123,21 @@ public static class RankArt
         score._imageBg.Image = GUIBuilder.SpriteOn(rt.gameObject, ScoreKeys[3]);
         score._textScore = GUIBuilder.Label("Text", rt, new Vector2(0, 2), size - new Vector2(24, 10), 40, style: GUIStyle.ButtonLabel());
         score._infos = ScoreInfos();
+        score._nodeVerified = VerifiedMark(rt, size);
         return score;
     }
+
+    /// <summary>A verified score's badge: a white tick on a disc at the pill's top right corner, clear of the
+    /// number. The tick's shape says it, not its colour. Hidden until a verified score shows.</summary>
+    public static GameObject VerifiedMark(RectTransform pill, Vector2 pillSize)
+    {
+        Image badge = GUIBuilder.Sprite("Verified", pill, "icon_select", new Vector2(pillSize.x / 2 - 10, pillSize.y / 2 - 10), new Vector2(VerifiedMarkSize, VerifiedMarkSize));
+        badge.gameObject.SetActive(false);
+        return badge.gameObject;
+    }
+
+    /// <summary>Side of the verified badge.</summary>
+    public const float VerifiedMarkSize = 52;
 
     /// <summary>A name label that shrinks a long name onto its one line instead of running over its neighbours.</summary>
     public static void FitLine(Text text, float maxSize)

@@ -2,7 +2,9 @@
 // league state asked for after sign-in, the boards fetched when the rank screen opens, the hall of fame
 // grouped by quarter (newest first), new best scores uploaded, and the time left in the quarter.
 // A best reached after the quarter ended (by the device clock, or as the server answers) goes to the
-// new quarter: the league state is fetched again and the upload sent once more.
+// new quarter: the league state is fetched again and the upload sent once more. Once the server has
+// taken a score, the replay of the game that reached it follows, to be played again there; a server
+// that does not take replays, or any failure, costs one log line and nothing else.
 // Board entry i (from 0) is rank i + 1. Lookups outside a list give an empty entry. Times are Unix
 // seconds. Main thread only.
 using System.Globalization;
@@ -83,16 +85,24 @@ public sealed class GUserRank : GUserBase
     /// <summary>Envelope code of a score sent for a quarter that is over.</summary>
     public const int QuarterClosedCode = 409;
 
-    /// <summary>Uploads a new best Endless score; skipped (for good) while the device is offline.</summary>
+    /// <summary>Largest replay sent for verification, in bytes.</summary>
+    public const int MaxReplayBytes = 3 * 1024 * 1024;
+
+    /// <summary>The replay file of the battle being played, or null when it is not recorded (the battle scene sets it).</summary>
+    public static Func<string?>? FuncGameReplay;
+
+    /// <summary>Uploads a new best Endless score, then the replay of its game; skipped (for good) while the device is offline.</summary>
     public void UploadScore(int _score)
     {
         if (!GUserData.IsNetwork()) return;
         GUserNet? net = GUserData.Instance?.DNet;
         if (net is null) return;
+        // The game that reached the score is the one being played now; its file is finished by the time the server answers.
+        string? replay = FuncGameReplay?.Invoke();
         net.CheckTokenValid(_ =>
         {
-            if (QuarterOver()) RefreshThen(() => SendScore(_score, retry: false));
-            else SendScore(_score, retry: true);
+            if (QuarterOver()) RefreshThen(() => SendScore(_score, replay, retry: false));
+            else SendScore(_score, replay, retry: true);
         });
     }
 
@@ -102,7 +112,7 @@ public sealed class GUserRank : GUserBase
         return end > 0 && GTimeStamp.UTCTimeSecondInt() >= end;
     }
 
-    private void SendScore(int score, bool retry)
+    private void SendScore(int score, string? replay, bool retry)
     {
         var req = new RequestRankAdjust
         {
@@ -111,13 +121,49 @@ public sealed class GUserRank : GUserBase
             quarter_pass = score,
             quarter = _dataEnter.info_quarter_rank?.quarter_current ?? 0,
         };
-        OrvHttpApi.Instance.RankAdjust(req, _ => GLog.Log("RankAdjust Success:"), error =>
+        OrvHttpApi.Instance.RankAdjust(req, _ =>
+        {
+            GLog.Log("RankAdjust Success:");
+            SendReplay(replay, req.quarter_pass, req.quarter);
+        }, error =>
         {
             GLog.Log("RankAdjust:" + error);
             // The queue reports an envelope refusal as "{code}:{info}".
             if (retry && error.StartsWith(QuarterClosedCode.ToString(CultureInfo.InvariantCulture) + ":", StringComparison.Ordinal))
-                RefreshThen(() => SendScore(score, retry: false));
+                RefreshThen(() => SendScore(score, replay, retry: false));
         });
+    }
+
+    // Sent once, never again: a refusal or a server without the endpoint leaves the score unverified.
+    private static void SendReplay(string? path, int score, int quarter)
+    {
+        if (path is null) return;
+        byte[] bytes;
+        try
+        {
+            long length = new FileInfo(path).Length;
+            if (length > MaxReplayBytes)
+            {
+                GLog.Log($"RankReplay: the replay is {length} bytes, over {MaxReplayBytes}; not sent, the score stays unverified.");
+                return;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GLog.Log($"RankReplay: the replay cannot be read ({e.Message}); not sent, the score stays unverified.");
+            return;
+        }
+        var req = new RequestRankReplay { quarter_pass = score, quarter = quarter, replay = Convert.ToBase64String(bytes) };
+        OrvHttpApi.Instance.RankReplay(req, reply => GLog.Log($"RankReplay: sent for verification ({reply.status})."),
+            error => GLog.Log($"RankReplay: the server did not take the replay ({OneLine(error)}); the score stays unverified."));
+    }
+
+    // An error text may carry a whole reply page.
+    private static string OneLine(string text)
+    {
+        string line = string.Join(' ', text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        return line.Length <= 160 ? line : line[..160] + "…";
     }
 
     /// <summary>Fetches the league state again, then runs <paramref name="next"/> (not when the fetch fails).</summary>

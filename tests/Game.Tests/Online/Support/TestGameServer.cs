@@ -8,7 +8,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace BrickVolley.Game.Tests.Online.Support;
 
 /// <summary>The reference game server on a free loopback port, with its own database file and the
-/// given clock; keeps the path of every request it receives.</summary>
+/// given clock; keeps the path of every request it receives and can play a server without some paths.</summary>
 public sealed class TestGameServer : IAsyncDisposable, IDisposable
 {
     public const int GameId = 1001;
@@ -28,8 +28,10 @@ public sealed class TestGameServer : IAsyncDisposable, IDisposable
         _app = GameServerApp.Create(args, clock);
         _app.Use(async (ctx, next) =>
         {
-            Paths.Enqueue(ctx.Request.Path.Value ?? string.Empty);
-            await next(ctx);
+            string path = ctx.Request.Path.Value ?? string.Empty;
+            Paths.Enqueue(path);
+            if (Absent.Contains(path)) ctx.Response.StatusCode = 404;
+            else await next(ctx);
         });
         // Off the test thread: the engine's main-thread context only runs when frames are stepped.
         Task.Run(() => _app.StartAsync()).GetAwaiter().GetResult();
@@ -46,6 +48,9 @@ public sealed class TestGameServer : IAsyncDisposable, IDisposable
     public ConcurrentQueue<string> Paths { get; } = new();
 
     public int Count(string path) => Paths.Count(p => p == path);
+
+    /// <summary>Paths answered with a bare 404, as a server without those endpoints would.</summary>
+    public ConcurrentBag<string> Absent { get; } = [];
 
     public IGameStore Store => _app.Services.GetRequiredService<IGameStore>();
 

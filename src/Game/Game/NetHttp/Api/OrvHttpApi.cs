@@ -29,6 +29,10 @@ public sealed class OrvHttpApi : BrickVolley.Game.GSingleton<OrvHttpApi>
     public void RankList(RequestRankList _req, Action<ResponseRankList>? _suc, Action<string>? _error)
         => Signed("/act_rank/index/list", _req, _suc, _error);
 
+    /// <summary>Sends a best game's replay for verification; servers without the endpoint answer 404.</summary>
+    public void RankReplay(RequestRankReplay _req, Action<ResponseRankReplay>? _suc, Action<string>? _error)
+        => Signed("/act_rank/index/replay", _req, _suc, _error);
+
     public void PlayerInfo(RequestPlayerInfo _req, Action<ResponsePlayerInfo>? _suc, Action<string>? _error)
         => Signed("/com/player/info", _req, _suc, _error);
 

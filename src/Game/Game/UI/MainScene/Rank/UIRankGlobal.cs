@@ -43,7 +43,7 @@ public sealed class UIRankGlobal : Behaviour
         UpdateTime(data);
         var self = new OrvNetHttp.RankQuarterItem();
         bool found = data.SelfLocalRank(ref self);
-        _rankSelf?.Show(found, self.rank, self.quarter_pass);
+        _rankSelf?.Show(found, self.rank, self.quarter_pass, self.verified);
     }
 
     // The league state may arrive while the board is up.

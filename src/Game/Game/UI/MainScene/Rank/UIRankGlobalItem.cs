@@ -17,7 +17,7 @@ public sealed class UIRankGlobalItem : GScrollViewItem
         GUserRank? data = UIRankData.Rank;
         if (data is null || _rankItem is null) return;
         OrvNetHttp.RankQuarterItem entry = data.LocalRankItem(_rank);
-        _rankItem.Show(_rank, entry.country_flag, UIRankData.NameFor(entry.uid, entry.nickname), entry.quarter_pass);
+        _rankItem.Show(_rank, entry.country_flag, UIRankData.NameFor(entry.uid, entry.nickname), entry.quarter_pass, entry.verified);
     }
 
     public override void CheckData() { }

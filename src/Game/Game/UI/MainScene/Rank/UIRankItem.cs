@@ -1,4 +1,4 @@
-// The parts of one board row: background, rank, flag, name and score.
+// The parts of one board row: background, rank, flag, name and score (with its verified badge).
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -17,13 +17,14 @@ public sealed class UIRankItem : Behaviour
     public UIRankName? RankName => _rankName;
     public UIRankScore? RankScore => _rankScore;
 
-    /// <summary>Fills every part for a rank.</summary>
-    public void Show(int _rank, int _flag, string _name, int _score)
+    /// <summary>Fills every part for a rank; <paramref name="_verified"/> shows the score's verified badge.</summary>
+    public void Show(int _rank, int _flag, string _name, int _score, bool _verified = false)
     {
         _rankBg?.UpdateRank(_rank);
         _rankNumber?.UpdateRank(_rank);
         _rankIcon?.UpdateFlag(_flag);
         _rankName?.UpdateRank(_rank, _name);
         _rankScore?.UpdateRank(_rank, _score);
+        _rankScore?.SetVerified(_verified);
     }
 }

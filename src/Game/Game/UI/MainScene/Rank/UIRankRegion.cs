@@ -38,7 +38,7 @@ public sealed class UIRankRegion : Behaviour
         UIRankList.SetCount(_scroll, data.NationRankNumber());
         var self = new OrvNetHttp.RankContinentItem();
         bool found = data.SelfNationRank(ref self);
-        _rankSelf?.Show(found, self.rank, self.quarter_pass);
+        _rankSelf?.Show(found, self.rank, self.quarter_pass, self.verified);
         foreach (UIRankRegionTop top in _tops) top?.UpdateData();
     }
 }

@@ -1,4 +1,4 @@
-// A player's score on a pill whose look follows the rank.
+// A player's score on a pill whose look follows the rank, with a badge when the score is verified.
 using System.Globalization;
 using BrickVolley.Engine;
 
@@ -20,6 +20,9 @@ public sealed class UIRankScore : Behaviour
     public GImage? _imageBg;
     public GText? _textScore;
 
+    /// <summary>The badge shown beside a score whose replay the server played again and matched.</summary>
+    public GameObject? _nodeVerified;
+
     /// <summary>Gold, silver, bronze, others.</summary>
     public Info[] _infos = [];
 
@@ -39,6 +42,13 @@ public sealed class UIRankScore : Behaviour
     }
 
     public void SetScoreString(string _str) => _textScore?.SetText(_str ?? string.Empty);
+
+    public void SetVerified(bool _isVerified)
+    {
+        if (_nodeVerified is not null && _nodeVerified.activeSelf != _isVerified) _nodeVerified.SetActive(_isVerified);
+    }
+
+    public bool IsVerifiedShown => _nodeVerified?.activeSelf == true;
 
     /// <summary>Boards carry no score titles.</summary>
     public void SetTitle(string _str) { }

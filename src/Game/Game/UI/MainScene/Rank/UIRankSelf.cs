@@ -44,10 +44,11 @@ public sealed class UIRankSelf : Behaviour
 
     public void UpdateScore(int _score) => _textScore?.SetScoreString(_score.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>Fills the row from a board lookup: the entry's rank and score when found, else the unranked mark and the local best.</summary>
-    public void Show(bool _found, int _rank, int _score)
+    /// <summary>Fills the row from a board lookup: the entry's rank, score and verified badge when found, else the unranked mark and the local best.</summary>
+    public void Show(bool _found, int _rank, int _score, bool _verified = false)
     {
         UpdateData();
+        _textScore?.SetVerified(_found && _verified);
         if (_found)
         {
             UpdateRank(_rank);

@@ -10,4 +10,7 @@ public sealed class RankQuarterItem
     public int head;
     public int rank;
     public string iso_code = string.Empty;
+
+    /// <summary>The server played this score's replay again and it matched; false from servers that do not check.</summary>
+    public bool verified;
 }
