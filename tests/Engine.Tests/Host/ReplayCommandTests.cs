@@ -65,11 +65,13 @@ public sealed class ReplayCommandTests : IDisposable
     {
         string app = App();
         string replay = RecordedGame(app);
-        int folders = Directory.GetDirectories(Path.GetTempPath(), "brickvolley-replay-*").Length;
-        var (code, output, err) = AppProcess.Run(app, ["--headless", "--verbose", "--replay", replay, "--seconds", "90"]);
+        // A temp folder of its own: other programs on the machine make playback folders too.
+        string temp = Directory.CreateDirectory(Path.Combine(_work.Path, "temp")).FullName;
+        var (code, output, err) = AppProcess.Run(app, ["--headless", "--verbose", "--replay", replay, "--seconds", "90"],
+            start => start.Environment["TMPDIR"] = temp);
         Assert.True(code == 0, err);
         Assert.Contains("(as recorded)", output + err);
-        Assert.True(Directory.GetDirectories(Path.GetTempPath(), "brickvolley-replay-*").Length <= folders, "the playback's data folder was left");
+        Assert.True(Directory.GetFileSystemEntries(temp).Length == 0, "the playback's data folder was left");
     }
 
     [SkippableTheory]
