@@ -28,6 +28,9 @@ public static class ReplayRecorder
     /// <summary>The file of the last battle recorded to its end in this run, if any.</summary>
     public static string? LastFinishedPath { get; internal set; }
 
+    /// <summary>The game a result screen is about: the battle being recorded, else the last one recorded to its end.</summary>
+    public static string? GamePath => RecordingPath ?? LastFinishedPath;
+
     /// <summary>The file of the battle being recorded, if any.</summary>
     public static string? RecordingPath => s_recording is { } r && r.IsAlive() ? r.FilePath : null;
 

@@ -70,7 +70,7 @@ public sealed class UILevelVictory : UIBase
         data?.DAudio.PlaySound(AudioID.Win);
         data?.DAudio.PlaySound(AudioID.Cheer);
         data?.DADS.EndGame();
-        if (_btnReplay is not null) _btnReplay.gameObject.SetActive(ReplayRecorder.LastFinishedPath is not null);
+        if (_btnReplay is not null) _btnReplay.gameObject.SetActive(ReplayRecorder.GamePath is not null);
     }
 
     /// <summary>Pays the coins by flight, then an interstitial when one is ready and the next level.</summary>

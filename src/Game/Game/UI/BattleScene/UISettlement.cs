@@ -38,7 +38,7 @@ public sealed partial class UISettlement : UIBase
         if (_adsCoin is not null) _adsCoin.ActionWatched = () =>
         {
             GUserData.Instance?.DCommon.CoinAdd(VideoCoins);
-            s_coinVideoTakenFor = ReplayRecorder.LastFinishedPath;
+            s_coinVideoTakenFor = ReplayRecorder.GamePath;
         };
         if (_btnReplay is not null) _btnReplay.ActionClick = WatchReplay;
         if (_btnPlatAgain is not null) _btnPlatAgain.ActionClick = () => Leave(GSceneKey.BattleScene);
@@ -62,14 +62,14 @@ public sealed partial class UISettlement : UIBase
         if (_rectScore is not null) _rectScore.anchoredPosition = IsNewRecord ? _posNewBestScore : _posScore;
         if (_textBestScore is not null) _textBestScore.IsShow = !IsNewRecord;
         data.DADS.EndGame();
-        if (_adsCoin is not null) _adsCoin.gameObject.SetActive(s_coinVideoTakenFor is null || s_coinVideoTakenFor != ReplayRecorder.LastFinishedPath);
-        if (_btnReplay is not null) _btnReplay.gameObject.SetActive(ReplayRecorder.LastFinishedPath is not null);
+        if (_adsCoin is not null) _adsCoin.gameObject.SetActive(s_coinVideoTakenFor is null || s_coinVideoTakenFor != ReplayRecorder.GamePath);
+        if (_btnReplay is not null) _btnReplay.gameObject.SetActive(ReplayRecorder.GamePath is not null);
         data.DAudio.PlaySound(AudioID.Win);
         data.DAudio.PlaySound(AudioID.Cheer);
     }
 
     /// <summary>Plays the game just finished again (the result screen it reaches is where Esc comes back to).</summary>
-    public static void WatchReplay() => ReplayWatch.TryWatch(ReplayRecorder.LastFinishedPath, ReplayWatch.Origin.Result);
+    public static void WatchReplay() => ReplayWatch.TryWatch(ReplayRecorder.GamePath, ReplayWatch.Origin.Result);
 
     /// <summary>Interstitial when one is ready, then the scene.</summary>
     public static void Leave(string _scene)
