@@ -1,4 +1,4 @@
-// The controls over a replay being watched, drawn over everything at the top of the viewport: a pause
+// The controls over a replay being watched, drawn over everything below the board: a pause
 // button, the speed button (1×, 2×, 4×), the progress bar with the time, a back button and a line
 // saying what the keys do. They read the device's input themselves (the battle gets none while
 // watching): Space or pad A pauses, ← → (d-pad) seek by ReplayWatch.SeekStep, 1 2 4 set the speed,
@@ -12,7 +12,7 @@ namespace BrickVolley.Game;
 
 public sealed class ReplayControls : IOverlay
 {
-    public const float PanelHeight = 118f;
+    public const float PanelHeight = 112f;
     private const float Margin = 14f, ButtonSize = 44f, BarHeight = 10f, TextSize = 17f, HintSize = 13f;
 
     private readonly ReplayWatch _watch;
@@ -28,15 +28,15 @@ public sealed class ReplayControls : IOverlay
 
     /// <summary>Where the bar lies on a viewport of that size.</summary>
     public static Rect Bar(float _width, float _height) =>
-        new(Margin, _height - PanelHeight + 24f, _width - 2 * Margin, BarHeight);
+        new(Margin, 68f, _width - 2 * Margin, BarHeight);
 
-    public static Rect PauseButton(float _width, float _height) => new(Margin, _height - Margin - ButtonSize, ButtonSize, ButtonSize);
+    public static Rect PauseButton(float _width, float _height) => new(Margin, 12f, ButtonSize, ButtonSize);
 
     public static Rect SpeedButton(float _width, float _height) =>
-        new(Margin * 2 + ButtonSize, _height - Margin - ButtonSize, ButtonSize * 1.3f, ButtonSize);
+        new(Margin * 2 + ButtonSize, 12f, ButtonSize * 1.3f, ButtonSize);
 
     public static Rect BackButton(float _width, float _height) =>
-        new(_width - Margin - ButtonSize, _height - Margin - ButtonSize, ButtonSize, ButtonSize);
+        new(_width - Margin - ButtonSize, 12f, ButtonSize, ButtonSize);
 
     /// <summary>The device's input of this window frame.</summary>
     public void Read(in InputFrame _input)
@@ -127,7 +127,7 @@ public sealed class ReplayControls : IOverlay
     {
         float w = g.Width, h = g.Height;
         g.SetTransform(Matrix3x2.Identity);
-        g.FillRect(new Rect(0, h - PanelHeight, w, PanelHeight), GUIStyle.Dim);
+        g.FillRect(new Rect(0, 0, w, PanelHeight), GUIStyle.Dim);
 
         Color accent = GUIStyle.Accent;
         Rect pause = PauseButton(w, h);
@@ -168,7 +168,7 @@ public sealed class ReplayControls : IOverlay
         if (done > 0) g.FillRoundedRect(new Rect(bar.x, bar.y, bar.width * done, bar.height), BarHeight / 2, accent);
         g.FillCircle(new Vector2(bar.x + bar.width * done, bar.y + bar.height / 2), 9f, Color.white);
 
-        Label(g, Text(TextKeys.ReplayKeys), new Vector2(Margin, h - PanelHeight + 6f), HintSize, new Color(1, 1, 1, 0.75f));
+        Label(g, Text(TextKeys.ReplayKeys), new Vector2(Margin, PanelHeight - 20f), HintSize, new Color(1, 1, 1, 0.75f));
     }
 
     private static string Text(string _key) => GUserData.Instance?.DLanguage.Text(_key) is { Length: > 0 } t ? t : _key;
