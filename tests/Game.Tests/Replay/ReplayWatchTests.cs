@@ -81,7 +81,11 @@ public sealed class ReplayWatchTests(Xunit.Abstractions.ITestOutputHelper output
         int coins = Data.DCommon.Coin, best = Data.DBattle.BestScore;
         ReplayFile recorded = ReplayReader.Read(ReplayRecorder.LastFinishedPath!);
 
-        Tap(Screen<UISettlement>(UIName.Settlement)._btnReplay!);
+        // The button is reached by the focus keys: down from the top of the screen, then Enter.
+        GameObject watchButton = Screen<UISettlement>(UIName.Settlement)._btnReplay!.gameObject;
+        for (int i = 0; i < 12 && EventSystem.current.currentSelectedGameObject != watchButton; i++) Host.KeyPress(KeyCode.DownArrow);
+        Assert.Same(watchButton, EventSystem.current.currentSelectedGameObject);
+        Host.KeyPress(KeyCode.Return);
         Until(() => ReplayWatch.Current is { Frame: > 10 }, "the replay did not start");
         Assert.Equal(recorded.Frames.Count, Watch.FrameCount);
 

@@ -4,8 +4,8 @@
 // drawing and without sound, at most SeekBudget of wall time per window frame; going back starts the
 // battle again from the recorded start. The player data is sealed while watching (GUserData.Seal) and
 // put back at each restart and at the end, so a watch leaves no trace. Esc goes back where the watch
-// began: the main menu, or the result screen the replay reaches (its reward buttons stay off, they were
-// offered once already); from the command line it quits. Frames are battle frames, seconds wall time.
+// began: the main menu, or the result screen the replay reaches, now on the player's own data; from the
+// command line it quits. Frames are battle frames; seconds are recorded seconds unless said otherwise.
 using System.Diagnostics;
 using BrickVolley.Engine;
 
@@ -23,6 +23,9 @@ public sealed class ReplayWatch : IFramePacer
     public const float SeekStep = 5f;
 
     public static readonly int[] Speeds = [1, 2, 4];
+
+    /// <summary>Exit code of a command-line watch whose replay cannot be played on this game.</summary>
+    public const int DamagedExitCode = 6;
 
     private readonly ReplayFile _replay;
     private readonly Origin _origin;
@@ -93,13 +96,15 @@ public sealed class ReplayWatch : IFramePacer
         if (problem is not null)
         {
             GLog.LogWarning($"Replay: cannot play {Path.GetFileName(_path)} ({problem}).");
-            string text = GUserData.Instance?.DLanguage.Text(TextKeys.ReplayDamaged, problem) ?? problem;
-            UITipManager.Instance?.ShowTopTip(text, 4f);
+            SayOnScreen(problem);
             return false;
         }
         Begin(replay!, _from);
         return true;
     }
+
+    private static void SayOnScreen(string _problem) =>
+        UITipManager.Instance?.ShowTopTip(GUserData.Instance?.DLanguage.Text(TextKeys.ReplayDamaged, _problem) ?? _problem, 4f);
 
     /// <summary>Why the file cannot be watched on this game, or null (then the replay is read).</summary>
     public static string? Problem(string _path, out ReplayFile? _replay)
@@ -139,6 +144,7 @@ public sealed class ReplayWatch : IFramePacer
     {
         if (!_started) return;
         int target = Math.Clamp(_frame, 0, FrameCount);
+        if (_ended && target >= Frame) return;
         if (target < Frame || _ended) Restart();
         BeginSeek(target);
     }
@@ -209,7 +215,9 @@ public sealed class ReplayWatch : IFramePacer
         catch (ReplayDamagedException e)
         {
             GLog.LogError($"Replay: {e.Message}");
-            _left = true;
+            Stop();
+            if (_origin == Origin.CommandLine) Application.Quit(DamagedExitCode);
+            else SayOnScreen(e.Message.TrimEnd('.'));
             return;
         }
         GLog.Log($"Replay: watching a {(GUserBattle.GameMode)_replay.Header.mode} game of {FrameCount} frames.");
