@@ -20,7 +20,8 @@ public static class Program
             && Enum.TryParse(args[3], true, out MsaaMode msaa))
             return WindowBattleProbe.Run(windowBalls, seconds, msaa);
         if (args.Length >= 1 && args[0] == "--seek-probe")
-            return SeekProbe.Run(args.Length > 1 && float.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out float minutes) ? minutes : 10f);
+            return SeekProbe.Run(args.Length > 1 && float.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out float minutes) ? minutes : 10f,
+                args.Contains("seek"));
         if (args.Length >= 3 && args[0] == "--battle-probe" && int.TryParse(args[1], out int balls) && int.TryParse(args[2], out int frames))
             return BattleProbe(balls, frames, args.Contains("--alloc-types"));
         string[] all = args.Contains("--inProcess") || args.Contains("-i") ? args : [.. args, "--inProcess"];

@@ -3,6 +3,7 @@
 // long), then played again headless on fresh engines: as --verify-replay does (every frame drawn) and
 // as the window's seek does (ReplayWatch opened from the menu, one seek to the last frame), each twice,
 // the second run timed. Prints the game's length, both wall times and the multiple of real time.
+// `--seek-probe MINUTES seek` runs only the seeks (six times), for a profiler.
 using System.Diagnostics;
 using BrickVolley.Engine;
 using BrickVolley.Game;
@@ -11,7 +12,7 @@ namespace BrickVolley.Bench;
 
 public static class SeekProbe
 {
-    public static int Run(float _minutes)
+    public static int Run(float _minutes, bool _seekOnly = false)
     {
         Log.ConsoleEnabled = false;
         var folders = new List<string>();
@@ -22,17 +23,21 @@ public static class SeekProbe
             Console.WriteLine($"Recorded game: {replay.Frames.Count} frames, {seconds / 60:F1} min of play, end {Json.Serialize(replay.End)}");
 
             double verify = 0, drawn = 0, seek = 0, back = 0;
-            for (int run = 0; run < 2; run++)
+            for (int run = 0; run < (_seekOnly ? 6 : 2); run++)
             {
-                HeadlessHost host = Fresh(folders);
+                HeadlessHost host;
                 var clock = Stopwatch.StartNew();
+                ReplayWatch watch;
+                if (_seekOnly) goto seeking;
+                host = Fresh(folders);
+                clock.Restart();
                 ReplaySummary verified = ReplayVerifier.Play(replay, host);
                 verify = clock.Elapsed.TotalSeconds;
                 BenchGame.Require(verified.SameEnd(replay.End!), "the recorded end (verify)");
 
                 // One recorded frame per host frame, each drawn: how the re-simulation ran before seeking skipped the draw.
                 host = Fresh(folders);
-                ReplayWatch watch = Started(host, replay);
+                watch = Started(host, replay);
                 var oneByOne = new OneFramePacer(replay);
                 FramePacer.Pacer = oneByOne;
                 clock.Restart();
@@ -41,6 +46,7 @@ public static class SeekProbe
                 BenchGame.Require(ReplayRecorder.Player!.End().SameEnd(replay.End!), "the recorded end (drawn)");
                 watch.Stop();
 
+            seeking:
                 host = Fresh(folders);
                 watch = Started(host, replay);
                 clock.Restart();

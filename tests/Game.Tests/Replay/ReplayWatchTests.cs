@@ -117,6 +117,12 @@ public sealed class ReplayWatchTests(Xunit.Abstractions.ITestOutputHelper output
         int quarter = (int)MathF.Round(0.25f * Watch.FrameCount);
         Assert.InRange(Watch.Frame, quarter, quarter + 2);
 
+        // The window losing the focus does not open the battle's pause screen under the replay.
+        Host.SetFocus(false);
+        Host.Step(3);
+        Host.SetFocus(true);
+        Assert.False(IsOpen(UIName.Pause), "the replayed battle paused itself");
+
         // Space pauses: no frame runs.
         Host.TapKey(KeyCode.Space);
         at = Watch.Frame;

@@ -34,6 +34,7 @@ public sealed class KelAds
     /// <summary>Shows the interstitial with probability <paramref name="_ran"/> when one is ready; true if shown.</summary>
     public bool ShowInterstitialAd(string _intID, float _ran)
     {
+        if (ReplayRecorder.Playback is not null) return false; // a replay being watched shows no ads
         double r = _random.NextDouble();
         if (r > _ran) return false;
         if (!_topOn.IsInterstitialReady(_intID)) return false;
