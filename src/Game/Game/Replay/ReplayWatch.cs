@@ -42,6 +42,14 @@ public sealed class ReplayWatch : IFramePacer
     private float _volume = 1f;
     private readonly Stopwatch _seekClock = new();
 
+    // A fresh game in the same process (tests, hosts) starts with no watch and nothing held.
+    static ReplayWatch() => GSingletonRegistry.Register(() =>
+    {
+        Current = null;
+        AnalyticsSink.Muted = false;
+        KelAds.InterstitialsHeld = false;
+    });
+
     private ReplayWatch(ReplayFile _file, Origin _from)
     {
         _replay = _file;
@@ -208,6 +216,7 @@ public sealed class ReplayWatch : IFramePacer
         _reachability = NetworkReachability.Override;
         data.Seal();
         AnalyticsSink.Muted = true;
+        KelAds.InterstitialsHeld = true;
         try
         {
             Restart();
@@ -309,6 +318,7 @@ public sealed class ReplayWatch : IFramePacer
         if (_started) NetworkReachability.Override = _reachability;
         GUserData.Instance?.Unseal();
         AnalyticsSink.Muted = false;
+        KelAds.InterstitialsHeld = false;
         if (Time.timeScale != 1f) Time.timeScale = 1f;
     }
 }
