@@ -164,6 +164,40 @@ public sealed class ReplayWatchTests(Xunit.Abstractions.ITestOutputHelper output
     }
 
     [Fact]
+    public void Watching_a_won_level_brings_its_victory_screen_back_with_the_level_passed_once()
+    {
+        StartMenu(FinishGuides);
+        UseLevels(3);
+        BattleAutoplay.Attach();
+        Data.DLevel.CurrentLevel = 1;
+        Data.DBattle.CurrentMode = GUserBattle.GameMode.Level;
+        SceneManager.LoadScene(GSceneKey.BattleScene);
+        Until(() => IsOpen(UIName.LevelVictory), "level 1 was not won", 120);
+        Find<BattleBot>().PlayAgain = false;
+        Host.Step(90);
+        Assert.Equal(2, Data.DLevel.CurrentLevel);
+        string before = Fingerprint();
+        int coins = Data.DCommon.Coin;
+
+        Tap(Screen<UILevelVictory>(UIName.LevelVictory)._btnReplay!);
+        Until(() => ReplayWatch.Current is { Frame: > 0, From: ReplayWatch.Origin.Result }, "the level's replay did not start");
+        Host.TapKey(KeyCode.Escape);
+        Until(() => ReplayWatch.Current is null && IsOpen(UIName.LevelVictory), "the victory screen is not back", 30);
+        Host.Step(90);
+        Assert.Equal(2, Data.DLevel.CurrentLevel);
+        Assert.Equal(coins, Data.DCommon.Coin);
+        Assert.Equal(before, Fingerprint());
+
+        // Next pays the level's coins once and plays level 2, not 3.
+        var victory = Screen<UILevelVictory>(UIName.LevelVictory);
+        Until(() => victory._btnNext!.Interactable && victory._btnNext.isActiveAndEnabled, "Next did not come");
+        Tap(victory._btnNext!);
+        Until(() => BattleManager.Instance is { IsStarted: true } && !IsOpen(UIName.LevelVictory), "level 2 did not start", 20);
+        Assert.Equal(2, Data.DLevel.CurrentLevel);
+        Assert.Equal(coins + victory.CoinNumber, Data.DCommon.Coin);
+    }
+
+    [Fact]
     public void A_damaged_best_game_says_so_on_screen_and_the_menu_goes_on()
     {
         Directory.CreateDirectory(ReplayStore.Folder);
