@@ -10,6 +10,8 @@
 // apart); each try costs the frame at most the store's short busy time-out. The save at quit waits up
 // to QuitSaveBudget seconds in all for a lock and logs every unit it could not write.
 // When a stored value or the whole store had to be reset, TakeResetNotice gives the player's notice once.
+// While a replay is watched the data is sealed (Seal … Unseal): nothing is saved, and every unit the
+// watched game changed is loaded again from what it held at Seal.
 // Main thread only.
 using System.Diagnostics;
 using System.Security.Cryptography;
