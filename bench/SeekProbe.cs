@@ -75,7 +75,8 @@ public static class SeekProbe
         }
     }
 
-    private static ReplayWatch Started(HeadlessHost _host, ReplayFile _replay)
+    /// <summary>A watch of the replay from the menu, with its battle built and its first frame played.</summary>
+    internal static ReplayWatch Started(HeadlessHost _host, ReplayFile _replay)
     {
         GUserData data = GUserData.Instance!;
         BenchGame.Require(_host.RunUntil(() => data.IsInit, 10), "player data");
@@ -84,7 +85,8 @@ public static class SeekProbe
         return watch;
     }
 
-    private static void Seek(HeadlessHost _host, ReplayWatch _watch)
+    /// <summary>Runs window frames until the watch's seek has ended.</summary>
+    internal static void Seek(HeadlessHost _host, ReplayWatch _watch)
     {
         for (int i = 0; _watch.IsSeeking && i < 100_000; i++) _host.Step();
     }
