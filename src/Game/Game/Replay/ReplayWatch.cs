@@ -62,7 +62,6 @@ public sealed class ReplayWatch : IFramePacer
     /// <summary>The watch running now, if any.</summary>
     public static ReplayWatch? Current { get; private set; }
 
-    public ReplayFile Replay => _replay;
     public Origin From => _origin;
     public bool IsPaused { get; private set; }
     public int Speed { get; private set; } = 1;
@@ -115,7 +114,7 @@ public sealed class ReplayWatch : IFramePacer
         UITipManager.Instance?.ShowTopTip(GUserData.Instance?.DLanguage.Text(TextKeys.ReplayDamaged, _problem) ?? _problem, 4f);
 
     /// <summary>Why the file cannot be watched on this game, or null (then the replay is read).</summary>
-    public static string? Problem(string _path, out ReplayFile? _replay)
+    private static string? Problem(string _path, out ReplayFile? _replay)
     {
         _replay = null;
         try
@@ -179,7 +178,10 @@ public sealed class ReplayWatch : IFramePacer
         if (_left)
         {
             // Back to a result screen is by way of the replay's own end, once its screen has opened.
-            if (_origin == Origin.Result && _started && !_ended) _seekTo ??= FrameCount;
+            if (_origin == Origin.Result && _started && !_ended)
+            {
+                if (_seekTo is null) BeginSeek(FrameCount);
+            }
             else if (_origin == Origin.Result && _started && !IsResultUp() && _afterEnd++ < ReplayVerifier.StartFrames) return _index == 0;
             else
             {
