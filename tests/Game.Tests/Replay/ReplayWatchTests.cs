@@ -156,6 +156,12 @@ public sealed class ReplayWatchTests(Xunit.Abstractions.ITestOutputHelper output
         Assert.True(bestGame.gameObject.activeInHierarchy, "Best game does not show once there is a best game");
         Tap(bestGame);
         Until(() => ReplayWatch.Current is { Frame: > 0, From: ReplayWatch.Origin.MainMenu }, "the best game did not play");
+        // Left in the middle of the game, balls in flight or not.
+        Host.PointerMove(OnBar(0.5f));
+        Host.PointerDown(OnBar(0.5f));
+        Host.PointerUp();
+        Until(() => !Watch.IsSeeking, "the seek did not end");
+        Host.Step(20);
         Host.TapKey(KeyCode.Escape);
         WaitMenu();
         Assert.Null(ReplayWatch.Current);

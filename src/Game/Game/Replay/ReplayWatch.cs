@@ -37,6 +37,7 @@ public sealed class ReplayWatch : IFramePacer
     private bool _left;
     private int _waited;
     private int _afterEnd;
+    private bool _sceneLeft;
     private ReplayPlayer? _stalePlayer;
     private int? _seekTo;
     private float _volume = 1f;
@@ -187,7 +188,9 @@ public sealed class ReplayWatch : IFramePacer
             {
                 if (_index > 0) return false;
                 GoBack();
-                return true; // one plain frame runs the scene change asked for
+                _frameDelta = 0;
+                Time.ForceNextScaledDelta(0);
+                return true; // a frame with no time passing runs the scene change asked for
             }
         }
         if (!_started)
@@ -293,20 +296,20 @@ public sealed class ReplayWatch : IFramePacer
 
     private static bool IsResultUp() => UIManager.Instance?.CurrentUI() is { } top && ReplayPlayer.IsResultScreen(top.Name);
 
+    // The way back. To the menu the data stays sealed until the watched battle is gone: its last frame,
+    // run with no time passing, must not reach the player's data.
     private void GoBack()
     {
-        Stop();
-        switch (_origin)
+        if (_origin == Origin.MainMenu && !_sceneLeft)
         {
-            case Origin.CommandLine:
-                Application.Quit(Application.ExitCode);
-                break;
-            case Origin.MainMenu:
-                GSceneManager.Instance?.LoadScene(GSceneKey.MainScene);
-                break;
-            case Origin.Result:
-                break; // the result screen the replay reached stays, now on the player's own data
+            _sceneLeft = true;
+            if (GSceneManager.Instance is { } scenes) scenes.LoadScene(GSceneKey.MainScene);
+            else SceneManager.LoadScene(GSceneKey.MainScene);
+            return;
         }
+        Stop();
+        if (_origin == Origin.CommandLine) Application.Quit(Application.ExitCode);
+        // Back at a result screen: the one the replay reached stays, now on the player's own data.
     }
 
     /// <summary>Ends the watch: the data as it was, the engine paced as usual again.</summary>
