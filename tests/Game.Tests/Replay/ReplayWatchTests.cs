@@ -12,9 +12,11 @@ public sealed class ReplayWatchTests(Xunit.Abstractions.ITestOutputHelper output
 {
     private readonly Support.LogRecorder _log = new();
 
+    // The watch's own lines, warnings and errors go with the test's output (read when one fails).
     public override void Dispose()
     {
-        foreach (var l in _log.Lines) output.WriteLine($"{l.Level}: {l.Message}");
+        foreach ((LogLevel level, string message) in _log.Lines.Where(l => l.Level != LogLevel.Info || l.Message.StartsWith("Replay:", StringComparison.Ordinal)))
+            output.WriteLine($"{level}: {message}");
         _log.Dispose();
         base.Dispose();
     }
