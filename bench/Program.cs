@@ -4,7 +4,8 @@
 // BenchmarkDotNet and prints a quick figure for a running battle: mean frame and solver step in ms,
 // bytes allocated per frame; it exits 1 when the frames allocated anything. `--alloc-types` after it
 // also names the types allocated. `--window-probe BALLS SECONDS auto|on|off` runs the battle in a
-// window and prints its frame statistics.
+// window and prints its frame statistics. `--seek-probe [MINUTES]` times a cold seek to the end of a
+// recorded game (SeekProbe).
 using System.Diagnostics;
 using BenchmarkDotNet.Running;
 using BrickVolley.Engine;
@@ -18,6 +19,9 @@ public static class Program
         if (args.Length == 4 && args[0] == "--window-probe" && int.TryParse(args[1], out int windowBalls) && float.TryParse(args[2], out float seconds)
             && Enum.TryParse(args[3], true, out MsaaMode msaa))
             return WindowBattleProbe.Run(windowBalls, seconds, msaa);
+        if (args.Length >= 1 && args[0] == "--seek-probe")
+            return SeekProbe.Run(args.Length > 1 && float.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out float minutes) ? minutes : 10f,
+                args.Contains("seek"));
         if (args.Length >= 3 && args[0] == "--battle-probe" && int.TryParse(args[1], out int balls) && int.TryParse(args[2], out int frames))
             return BattleProbe(balls, frames, args.Contains("--alloc-types"));
         string[] all = args.Contains("--inProcess") || args.Contains("-i") ? args : [.. args, "--inProcess"];

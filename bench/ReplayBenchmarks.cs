@@ -1,6 +1,8 @@
 // Playing a recorded game again headless, as --verify-replay does: a seeded Endless game played by the
 // bot is recorded once, then each run re-simulates it without the bot on a fresh engine and data folder
 // (the reset is part of the time). The figure to read: battle frames re-simulated per second of wall time.
+// SeekToEnd is the window's seek over the same game: a watch opened from the menu (its start not timed
+// apart) seeks to the last frame, playing the frames without drawing them.
 using BenchmarkDotNet.Attributes;
 using BrickVolley.Engine;
 using BrickVolley.Game;
@@ -44,6 +46,20 @@ public class ReplayBenchmarks
         ReplayRecorder.Enabled = false;
         ReplaySummary end = ReplayVerifier.Play(_replay, host);
         Require(end.SameEnd(_replay.End!), "the recorded end");
+        return end;
+    }
+
+    [Benchmark]
+    public ReplaySummary SeekToEnd()
+    {
+        HeadlessHost host = FreshEngine();
+        ReplayRecorder.Enabled = false;
+        ReplayWatch watch = SeekProbe.Started(host, _replay);
+        watch.SeekTo(watch.FrameCount);
+        SeekProbe.Seek(host, watch);
+        ReplaySummary end = ReplayRecorder.Player!.End();
+        Require(end.SameEnd(_replay.End!), "the recorded end");
+        watch.Stop();
         return end;
     }
 

@@ -10,7 +10,7 @@ namespace BrickVolley.App;
 public static class ReplayCommand
 {
     public const int MismatchExitCode = 5;
-    public const int DamagedReplayExitCode = 6;
+    public const int DamagedReplayExitCode = ReplayWatch.DamagedExitCode;
 
     /// <summary>The replay, or null after saying on the error stream why it cannot be played.</summary>
     public static ReplayFile? ReadPlayable(string _path)

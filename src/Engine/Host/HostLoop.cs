@@ -31,14 +31,15 @@ internal static class HostLoop
         Screen.SetSize(viewportWidth, viewportHeight);
         FrameStats.Reset();
         FrameStatsOverlay.Reset();
+        FramePacer.Pacer = null;
     }
 
-    /// <summary>One frame: logic with this input, then the draw.</summary>
+    /// <summary>One frame: logic with this input (as many logic frames as FramePacer says), then the draw.</summary>
     public static void Frame(float realDelta, in InputFrame input, IFrameGraphics graphics)
     {
         FrameStats.BeginFrame();
-        EngineLoop.Frame(realDelta, input);
-        if (Input.GetKeyDown(KeyCode.F3)) FrameStatsOverlay.Visible = !FrameStatsOverlay.Visible;
+        int ran = FramePacer.Run(realDelta, input);
+        if (ran > 0 && Input.GetKeyDown(KeyCode.F3)) FrameStatsOverlay.Visible = !FrameStatsOverlay.Visible;
         graphics.BeginFrame();
         RenderPipeline.Draw(graphics);
         if (FrameStatsOverlay.Visible) FrameStatsOverlay.Draw(graphics);

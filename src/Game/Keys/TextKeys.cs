@@ -132,6 +132,14 @@ public static class TextKeys
     public const string AdsRewardIn = "ads_reward_in";
     public const string AdsRewardReady = "ads_reward_ready";
     public const string AdsSkip = "ads_skip";
+    public const string ReplayWatch = "replay_watch";
+    public const string ReplayBest = "replay_best";
+    public const string ReplayDamaged = "replay_damaged";
+    public const string ReplayTitle = "replay_title";
+    public const string ReplayPaused = "replay_paused";
+    public const string ReplaySeeking = "replay_seeking";
+    public const string ReplayEnded = "replay_ended";
+    public const string ReplayKeys = "replay_keys";
 
     /// <summary>Every key above.</summary>
     public static readonly IReadOnlyList<string> All = typeof(TextKeys)

@@ -10,6 +10,8 @@
 // apart); each try costs the frame at most the store's short busy time-out. The save at quit waits up
 // to QuitSaveBudget seconds in all for a lock and logs every unit it could not write.
 // When a stored value or the whole store had to be reset, TakeResetNotice gives the player's notice once.
+// While a replay is watched the data is sealed (Seal … Unseal): nothing is saved, and every unit the
+// watched game changed is loaded again from what it held at Seal.
 // Main thread only.
 using System.Diagnostics;
 using System.Security.Cryptography;
@@ -48,6 +50,9 @@ public sealed class GUserData : GSingletonMono<GUserData>
     private bool _isQuitHooked;
     private bool _isNetLinked;
     private bool? _isCipherUsable;
+    private Dictionary<string, string>? _sealed;
+    private readonly HashSet<string> _markedAtSeal = new(StringComparer.Ordinal);
+    private IReadOnlyDictionary<string, string>? _readFrom;
 
     public GUserCommon DCommon { get; } = new();
     public GUserAudio DAudio { get; } = new();
@@ -169,6 +174,7 @@ public sealed class GUserData : GSingletonMono<GUserData>
     /// to wait; a unit whose write fails stays marked and the wait before the next try doubles.</summary>
     public void SaveChanged()
     {
+        if (_sealed is not null) return;
         double now = Time.UnscaledTimeAsDouble;
         // A try due at this very tick runs, whatever the rounding of the frame times.
         if (now + 0.01 < _nextSaveTry) return;
@@ -235,6 +241,7 @@ public sealed class GUserData : GSingletonMono<GUserData>
     private void OnQuitting()
     {
         if (!IsInit) return;
+        Unseal();
         foreach ((string key, string reason) in SaveMarked(TimeSpan.FromSeconds(QuitSaveBudget)))
             GLog.LogError($"Player data {key} could not be saved at exit ({reason}); its latest changes are lost.");
     }
@@ -269,6 +276,11 @@ public sealed class GUserData : GSingletonMono<GUserData>
     {
         ArgumentNullException.ThrowIfNull(_key);
         ArgumentNullException.ThrowIfNull(_ac);
+        if (_readFrom is not null && _readFrom.TryGetValue(_key, out string? kept))
+        {
+            _ac(true, kept);
+            return;
+        }
         string raw = _key.Length == 0 || !IsCipherUsable() ? string.Empty : ReadRaw(_key);
         if (string.IsNullOrEmpty(raw))
         {
@@ -372,6 +384,55 @@ public sealed class GUserData : GSingletonMono<GUserData>
         GPlatform? platform = GPlatform.Instance;
         if (platform is not null) return platform.SaveUserData(key, value, waitForLock);
         return GPlayerPrefsX.SetString(key, value, waitForLock);
+    }
+
+    /// <summary>True while Seal holds the stored data: nothing is written until Unseal.</summary>
+    public bool IsSealed => _sealed is not null;
+
+    /// <summary>Writes what is pending, then holds the player data as it is now: nothing is saved until
+    /// Unseal, which also puts every unit changed meanwhile back as it was here (watching a replay plays
+    /// a game on the player's data and must leave no trace).</summary>
+    public void Seal()
+    {
+        if (_sealed is not null || !IsInit) return;
+        SaveChanged();
+        _sealed = new Dictionary<string, string>(StringComparer.Ordinal);
+        _markedAtSeal.Clear();
+        foreach (GUserBase unit in _dataUnit)
+        {
+            if (unit.DataKey().Length == 0) continue;
+            _sealed[unit.DataKey()] = unit.DataValue();
+            if (unit.IsSave) _markedAtSeal.Add(unit.DataKey());
+        }
+    }
+
+    /// <summary>Puts every unit changed since Seal back as it was then; the data stays sealed.</summary>
+    public void RestoreSealed()
+    {
+        if (_sealed is null) return;
+        _readFrom = _sealed;
+        try
+        {
+            foreach (GUserBase unit in _dataUnit)
+            {
+                string key = unit.DataKey();
+                if (key.Length == 0 || !_sealed.TryGetValue(key, out string? kept) || unit.DataValue() == kept) continue;
+                InitUnit(unit);
+                unit.IsSave = _markedAtSeal.Contains(key);
+            }
+        }
+        finally
+        {
+            _readFrom = null;
+        }
+    }
+
+    /// <summary>Restores the data held by Seal and lets saves run again.</summary>
+    public void Unseal()
+    {
+        if (_sealed is null) return;
+        RestoreSealed();
+        _sealed = null;
     }
 
     /// <summary>The new-day check: a later local day than the stored one tells every unit.</summary>

@@ -44,7 +44,7 @@ public class BattleAutoplay : Behaviour
     // The bot sits beside the battle manager, as a player's hands sit beside the board.
     private void OnSceneLoaded(Scene _scene, LoadSceneMode _mode)
     {
-        if (_scene.name != GSceneKey.BattleScene) return;
+        if (_scene.name != GSceneKey.BattleScene || ReplayRecorder.Playback is not null) return; // a watched replay plays itself
         BattleManager? manager = FindObjectOfType<BattleManager>();
         if (manager is null || manager.GetComponent<BattleBot>() is not null) return;
         if (Bot == BattleBotKind.Strong) manager.gameObject.AddComponent<BattleStrongBot>();

@@ -12,6 +12,7 @@ public static class ReplayRecorder
     {
         s_recording = null;
         Playback = null;
+        LastFinishedPath = null;
         Enabled = true;
     });
 
@@ -23,6 +24,12 @@ public static class ReplayRecorder
 
     /// <summary>The player of the battle being watched, once it started.</summary>
     public static ReplayPlayer? Player { get; private set; }
+
+    /// <summary>The file of the last battle recorded to its end in this run, if any.</summary>
+    public static string? LastFinishedPath { get; internal set; }
+
+    /// <summary>The game a result screen is about: the battle being recorded, else the last one recorded to its end.</summary>
+    public static string? GamePath => RecordingPath ?? LastFinishedPath;
 
     /// <summary>The file of the battle being recorded, if any.</summary>
     public static string? RecordingPath => s_recording is { } r && r.IsAlive() ? r.FilePath : null;

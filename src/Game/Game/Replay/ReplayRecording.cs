@@ -121,6 +121,7 @@ public class ReplayRecording : Behaviour
             _writer.Dispose();
             return;
         }
+        ReplayRecorder.LastFinishedPath = _writer.Path;
         ReplayStore.Finished(_writer.Path, end);
     }
 }

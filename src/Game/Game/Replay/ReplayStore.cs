@@ -29,6 +29,11 @@ public static class ReplayStore
         return File.Exists(path) ? path : null;
     }
 
+    /// <summary>The best game to show: the newer of the modes' best copies, or null while there is none.</summary>
+    public static string? BestGame() =>
+        Enum.GetValues<GUserBattle.GameMode>().Select(m => BestPath(m.ToString())).OfType<string>()
+            .OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault();
+
     /// <summary>The recorded games, newest first (best copies not included).</summary>
     public static IReadOnlyList<string> Games() =>
         Directory.Exists(Folder)

@@ -9,7 +9,7 @@ namespace BrickVolley.Game;
 public static class ReplayVerifier
 {
     /// <summary>Frames the battle scene may take to build its board.</summary>
-    private const int StartFrames = 600;
+    public const int StartFrames = 600;
 
     /// <summary>Throws ReplayDamagedException when the replay cannot be played on this game.</summary>
     public static void CheckPlayable(ReplayFile _replay)
@@ -27,7 +27,6 @@ public static class ReplayVerifier
     public static ReplaySummary Play(ReplayFile _replay, HeadlessHost _host)
     {
         CheckPlayable(_replay);
-        ReplayHeader h = _replay.Header;
         GUserData data = GUserData.Instance!;
         for (int i = 0; i < StartFrames && !data.IsInit; i++) _host.Step();
         if (!data.IsInit) throw new InvalidOperationException("The player data did not become ready.");
@@ -35,15 +34,10 @@ public static class ReplayVerifier
         Prepare(_replay, data);
         try
         {
-            for (int i = 0; i < StartFrames && !IsPlaying(_replay); i++) Step(_host, new ReplayFrame(h.firstUnscaled, h.firstScaled));
+            int waited = 0;
+            while (NextFrame(_replay, ref waited, out ReplayFrame frame)) Step(_host, frame);
             if (!IsPlaying(_replay)) throw new InvalidOperationException("The battle did not start.");
-            ReplayPlayer player = ReplayRecorder.Player!;
-            foreach (ReplayFrame frame in _replay.Frames)
-            {
-                if (player.Result is not null) break;
-                Step(_host, frame);
-            }
-            return player.End();
+            return ReplayRecorder.Player!.End();
         }
         finally
         {
@@ -70,6 +64,22 @@ public static class ReplayVerifier
 
         ReplayRecorder.Playback = _replay;
         SceneManager.LoadScene(GSceneKey.BattleScene);
+    }
+
+    /// <summary>The clock of the next frame of a playback: the first recorded one while the battle is being
+    /// built (counted in <paramref name="_waited"/>, at most StartFrames), then each recorded frame in turn;
+    /// false once the playback reached its end (or the battle never started).</summary>
+    public static bool NextFrame(ReplayFile _replay, ref int _waited, out ReplayFrame _frame)
+    {
+        if (!IsPlaying(_replay))
+        {
+            _frame = new ReplayFrame(_replay.Header.firstUnscaled, _replay.Header.firstScaled);
+            return _waited++ < StartFrames;
+        }
+        ReplayPlayer player = ReplayRecorder.Player!;
+        bool more = player.Result is null && player.Frame < _replay.Frames.Count;
+        _frame = more ? _replay.Frames[player.Frame] : default;
+        return more;
     }
 
     /// <summary>True once the battle playing this replay has begun.</summary>

@@ -31,9 +31,13 @@ public sealed class KelAds
 
     public void SetBannerShow(bool _isShow) => _topOn.SetBannerShow(_isShow);
 
+    /// <summary>On while a replay is watched: its game shows no interstitials.</summary>
+    public static bool InterstitialsHeld { get; set; }
+
     /// <summary>Shows the interstitial with probability <paramref name="_ran"/> when one is ready; true if shown.</summary>
     public bool ShowInterstitialAd(string _intID, float _ran)
     {
+        if (InterstitialsHeld) return false;
         double r = _random.NextDouble();
         if (r > _ran) return false;
         if (!_topOn.IsInterstitialReady(_intID)) return false;

@@ -1,5 +1,5 @@
 // The settlement screen of an Endless game: the title, a new-record ribbon, the score in large digit
-// sprites, the best score, the coin video, play again, and home, settings and shop. Canvas pixels
+// sprites, the best score, the coin video, play again, home, settings and shop, and watch the replay. Canvas pixels
 // of the design size.
 using BrickVolley.Engine;
 
@@ -42,6 +42,8 @@ public static class SettlementScreenBuilder
         screen._btnHome = GUIBuilder.IconButton("Home", panel, new Vector2(-200, -450), 130, "icon_home");
         screen._btnSetting = GUIBuilder.IconButton("Setting", panel, new Vector2(0, -450), 130, "icon_settings");
         screen._btnShop = GUIBuilder.IconButton("Shop", panel, new Vector2(200, -450), 130, "icon_shop");
+        screen._btnReplay = GUIBuilder.Button("WatchReplay", panel, new Vector2(0, -575), new Vector2(460, 100), "btn_blue",
+            TextKeys.ReplayWatch, fontSize: 44);
         return parts.Finish().gameObject;
     }
 }

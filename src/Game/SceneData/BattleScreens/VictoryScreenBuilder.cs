@@ -40,6 +40,8 @@ public static class VictoryScreenBuilder
         screen._btnHome = GUIBuilder.IconButton("Home", panel, new Vector2(-200, -490), 130, "icon_home");
         screen._btnSetting = GUIBuilder.IconButton("Setting", panel, new Vector2(0, -490), 130, "icon_settings");
         screen._btnShop = GUIBuilder.IconButton("Shop", panel, new Vector2(200, -490), 130, "icon_shop");
+        screen._btnReplay = GUIBuilder.Button("WatchReplay", panel, new Vector2(0, -602), new Vector2(420, 84), "btn_blue",
+            TextKeys.ReplayWatch, fontSize: 40);
 
         UICoin counter = BattleScreenArt.CoinPill(node, Vector2.zero, out RectTransform counterIcon);
         var counterRect = (RectTransform)counter.transform;

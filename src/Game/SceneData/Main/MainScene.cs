@@ -76,6 +76,9 @@ public static class MainScene
         menu._btnLevelPlay = GUIBuilder.Button("Levels", canvas.transform, new Vector2(0, -210), new Vector2(680, 170), "btn_blue",
             TextKeys.MainLevel, fontSize: 62);
         AddIcon(menu._btnLevelPlay, "icon_level", 170);
+        menu._btnBestGame = GUIBuilder.Button("BestGame", canvas.transform, new Vector2(0, -357), new Vector2(440, 92), "btn_orange",
+            TextKeys.ReplayBest, fontSize: 42);
+        menu._btnBestGame.gameObject.SetActive(false);
 
         float y = -500, size = 164, step = 200;
         menu._btnShop = RoundButton("Shop", canvas.transform, new Vector2(-1.5f * step, y), size, "icon_shop", "btn_round_pink", TextKeys.MainShop);

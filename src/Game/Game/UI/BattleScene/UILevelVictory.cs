@@ -1,8 +1,7 @@
 // The screen of a won level: the level is passed as it opens; it shows the coins won, offers a video
 // that stops the reward multiplier on a random box and multiplies the coins, and pays them out by
-// coin flight before the next level loads (Next pays them plain; Home leaves them unpaid). Depends
-// on UIBase, UIRewardMultiplier, UICoinFly, UISettlement.Leave, GUserData (level, ad pacing, sound
-// unit), UIManager, GAdsButton, GButton, GText and the engine's SkeletonAnimation and tweens.
+// coin flight before the next level loads (Next pays them plain; Home leaves them unpaid); Watch
+// replay plays the level again before that.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 
@@ -27,6 +26,7 @@ public sealed class UILevelVictory : UIBase
     public GButton? _btnHome;
     public GButton? _btnSetting;
     public GButton? _btnShop;
+    public GButton? _btnReplay;
 
     private bool _isPaying;
 
@@ -55,6 +55,7 @@ public sealed class UILevelVictory : UIBase
         if (_btnHome is not null) _btnHome.ActionClick = () => UISettlement.Leave(GSceneKey.MainScene);
         if (_btnSetting is not null) _btnSetting.ActionClick = () => UIManager.Instance?.OpenUI(UIName.Setting, UIManager.UIOpenMode.Add);
         if (_btnShop is not null) _btnShop.ActionClick = () => UIManager.Instance?.OpenUI(UIName.Shop, UIManager.UIOpenMode.Add);
+        if (_btnReplay is not null) _btnReplay.ActionClick = () => { if (!_isPaying) UISettlement.WatchReplay(); };
         if (_aniCoin is not null) _aniCoin.AnimationState.Complete += OnCoinAnimationComplete;
     }
 
@@ -69,6 +70,7 @@ public sealed class UILevelVictory : UIBase
         data?.DAudio.PlaySound(AudioID.Win);
         data?.DAudio.PlaySound(AudioID.Cheer);
         data?.DADS.EndGame();
+        if (_btnReplay is not null) _btnReplay.gameObject.SetActive(ReplayRecorder.GamePath is not null);
     }
 
     /// <summary>Pays the coins by flight, then an interstitial when one is ready and the next level.</summary>

@@ -1,6 +1,6 @@
 // The result screen of an Endless game: the score in digit sprites, the best score before this game,
 // and a new-record banner when the score beat it (the new best is stored before the sounds play).
-// Offers a coin video, play again, home, settings and shop.
+// Offers a coin video (once per game), play again, home, settings, shop and the game's replay.
 using System.Text.RegularExpressions;
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
@@ -22,6 +22,10 @@ public sealed partial class UISettlement : UIBase
     public GButton? _btnHome;
     public GButton? _btnSetting;
     public GButton? _btnShop;
+    public GButton? _btnReplay;
+
+    // The game whose coin video was watched: a screen reached again through its replay does not offer it twice.
+    private static string? s_coinVideoTakenFor;
 
     public override UIName Name => UIName.Settlement;
 
@@ -31,7 +35,12 @@ public sealed partial class UISettlement : UIBase
     protected override void Awake()
     {
         base.Awake();
-        if (_adsCoin is not null) _adsCoin.ActionWatched = () => GUserData.Instance?.DCommon.CoinAdd(VideoCoins);
+        if (_adsCoin is not null) _adsCoin.ActionWatched = () =>
+        {
+            GUserData.Instance?.DCommon.CoinAdd(VideoCoins);
+            s_coinVideoTakenFor = ReplayRecorder.GamePath;
+        };
+        if (_btnReplay is not null) _btnReplay.ActionClick = WatchReplay;
         if (_btnPlatAgain is not null) _btnPlatAgain.ActionClick = () => Leave(GSceneKey.BattleScene);
         if (_btnHome is not null) _btnHome.ActionClick = () => Leave(GSceneKey.MainScene);
         if (_btnSetting is not null) _btnSetting.ActionClick = () => UIManager.Instance?.OpenUI(UIName.Setting, UIManager.UIOpenMode.Add);
@@ -53,9 +62,14 @@ public sealed partial class UISettlement : UIBase
         if (_rectScore is not null) _rectScore.anchoredPosition = IsNewRecord ? _posNewBestScore : _posScore;
         if (_textBestScore is not null) _textBestScore.IsShow = !IsNewRecord;
         data.DADS.EndGame();
+        if (_adsCoin is not null) _adsCoin.gameObject.SetActive(s_coinVideoTakenFor is null || s_coinVideoTakenFor != ReplayRecorder.GamePath);
+        if (_btnReplay is not null) _btnReplay.gameObject.SetActive(ReplayRecorder.GamePath is not null);
         data.DAudio.PlaySound(AudioID.Win);
         data.DAudio.PlaySound(AudioID.Cheer);
     }
+
+    /// <summary>Plays the game just finished again (the result screen it reaches is where Esc comes back to).</summary>
+    public static void WatchReplay() => ReplayWatch.TryWatch(ReplayRecorder.GamePath, ReplayWatch.Origin.Result);
 
     /// <summary>Interstitial when one is ready, then the scene.</summary>
     public static void Leave(string _scene)

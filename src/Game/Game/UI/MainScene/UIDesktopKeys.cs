@@ -34,7 +34,8 @@ public sealed class UIDesktopKeys : Behaviour
 
         // A minimised window pauses as a window in the background does; the music ducks meanwhile.
         bool focused = Application.isFocused && !Application.isMinimized;
-        if (_wasFocused && !focused && IsBattle()) OpenPause();
+        // A replay being watched plays on (its pause is its own).
+        if (_wasFocused && !focused && IsBattle() && ReplayRecorder.Playback is null) OpenPause();
         if (focused != _wasFocused) GUserData.Instance?.DAudio.Duck(!focused);
         _wasFocused = focused;
     }

@@ -1,5 +1,6 @@
 // The main menu: starts Endless, opens the level list, info, settings, shop and ranks, plays the main
-// music, starts the Endless guide and reopens the level list after a level game.
+// music, starts the Endless guide and reopens the level list after a level game. "Best game" shows
+// once a best game has been recorded and watches it.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 
@@ -13,6 +14,7 @@ public sealed class UIMain : Behaviour
     public GButton? _btnSet;
     public GButton? _btnShop;
     public GButton? _btnRank;
+    public GButton? _btnBestGame;
 
     /// <summary>How long the notice of a reset save stays up (real seconds).</summary>
     public const float ResetNoticeSeconds = 8f;
@@ -34,6 +36,8 @@ public sealed class UIMain : Behaviour
         SetAction(_btnSet, () => Open(UIName.Setting));
         SetAction(_btnShop, () => Open(UIName.Shop));
         SetAction(_btnRank, OnRank);
+        SetAction(_btnBestGame, () => ReplayWatch.TryWatch(ReplayStore.BestGame(), ReplayWatch.Origin.MainMenu));
+        _btnBestGame?.gameObject.SetActive(ReplayStore.BestGame() is not null);
 
         // Screens register a frame or two after the scene starts.
         while (UIManager.Instance is { IsPreloaded: false }) yield return null;

@@ -28,9 +28,13 @@ public sealed class AnalyticsSink(string fileName, long maxBytes = AnalyticsSink
     /// <summary>The file in the data folder (resolved on each write, so a test's folder is followed).</summary>
     public string FilePath => DataPaths.PathOf(FileName);
 
+    /// <summary>On while a replay is watched: its events are not the player's and are dropped.</summary>
+    public static bool Muted { get; set; }
+
     public void Append(string name, params AnalyticsParameter[] parameters)
     {
         ArgumentNullException.ThrowIfNull(name);
+        if (Muted) return;
         lock (_gate)
         {
             string line = Line(name, parameters ?? [], GTimeStamp.Clock.GetUtcNow(), Interlocked.Increment(ref s_sequence));
