@@ -115,7 +115,7 @@ public sealed class WidgetTests : UITestBase
     }
 
     [Fact]
-    public void Labels_filled_from_a_key_follow_the_language_and_text_set_as_it_is_stays()
+    public void Labels_filled_from_a_key_or_a_function_follow_the_language_and_text_set_as_it_is_stays()
     {
         Canvas canvas = MakeCanvas();
         GUserData data = GUserData.Instance!;
@@ -125,7 +125,9 @@ public sealed class WidgetTests : UITestBase
         GText coded = GUIBuilder.Label("Coded", canvas.transform, Vector2.zero, new Vector2(400, 80), 40);
         GText hidden = GUIBuilder.Label("Hidden", canvas.transform, Vector2.zero, new Vector2(400, 80), 40);
         GText plain = GUIBuilder.Label("Plain", canvas.transform, Vector2.zero, new Vector2(400, 80), 40);
+        GText built = GUIBuilder.Label("Built", canvas.transform, Vector2.zero, new Vector2(400, 80), 40);
         Frames(1);
+        built.SetText(() => data.DLanguage.Text(TextKeys.MainShop) + " ×2");
         coded.SetTextLanguage(TextKeys.LevelPlay, 7);
         hidden.SetTextLanguage(TextKeys.MainShop);
         hidden.IsShow = false;
@@ -135,7 +137,7 @@ public sealed class WidgetTests : UITestBase
 
         data.DOptions.NextLanguage(data.DLanguage.AppLanguage());
         Frames(1);
-        Assert.Equal(("无尽模式", "第7关", "Shop", "Score 12"), (own.TextString, coded.TextString, hidden.TextString, plain.TextString));
+        Assert.Equal(("无尽模式", "第7关", "Shop", "Score 12", "商店 ×2"), (own.TextString, coded.TextString, hidden.TextString, plain.TextString, built.TextString));
         hidden.IsShow = true; // a label shown again catches up on its first frame
         Frames(1);
         Assert.Equal("商店", hidden.TextString);
