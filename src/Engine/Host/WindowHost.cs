@@ -29,6 +29,8 @@ public sealed class WindowHost : IDisposable
         if (!HasDisplay(out string reason)) throw new DisplayUnavailableException(reason);
 
         int vw = Math.Max(1, _options.ViewportWidth), vh = Math.Max(1, _options.ViewportHeight);
+        Rect? placement = _options.Placement is Rect p && float.IsFinite(p.x) && float.IsFinite(p.y)
+                          && p.width is >= 1 and <= 1 << 15 && p.height is >= 1 and <= 1 << 15 ? p : null;
         try
         {
             Raylib.SetTraceLogLevel(HostLoop.LibraryLogLevel);
@@ -37,12 +39,9 @@ public sealed class WindowHost : IDisposable
             Multisampled = _options.Msaa == MsaaMode.On || (_options.Msaa == MsaaMode.Auto && X11DisplayProbe.HasGpuRendering());
             if (Multisampled) flags |= ConfigFlags.Msaa4xHint;
             // A window that must be placed or made fullscreen opens hidden and shows once it is there, so it never jumps.
-            bool hidden = _options.Placement is not null || _options.Fullscreen;
-            if (hidden) flags |= ConfigFlags.HiddenWindow;
+            if (placement is not null || _options.Fullscreen) flags |= ConfigFlags.HiddenWindow;
             Raylib.SetConfigFlags(flags);
-            (int ww, int wh) = _options.Placement is Rect at
-                ? ((int)Math.Clamp(at.width, 1, 1 << 15), (int)Math.Clamp(at.height, 1, 1 << 15))
-                : (_options.WindowWidth, _options.WindowHeight);
+            (int ww, int wh) = placement is Rect at ? ((int)at.width, (int)at.height) : (_options.WindowWidth, _options.WindowHeight);
             Raylib.InitWindow(Math.Max(1, ww), Math.Max(1, wh), _options.Title);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -58,7 +57,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Max(1, vw / 3), Math.Max(1, vh / 3));
         Raylib.SetTargetFPS(Math.Max(1, _options.TargetFrameRate));
-        if (_options.Placement is Rect wanted && float.IsFinite(wanted.x) && float.IsFinite(wanted.y)) PlaceOnMonitors(wanted);
+        if (placement is Rect wanted) PlaceOnMonitors(wanted);
         ReadWindowRect();
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

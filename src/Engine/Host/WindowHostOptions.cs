@@ -16,7 +16,8 @@ public sealed class WindowHostOptions
     public int WindowHeight { get; set; } = 960;
 
     /// <summary>Where the window opens on the desktop (desktop pixels, y down; its size replaces WindowWidth and
-    /// WindowHeight), fitted onto the monitor holding its centre; null lets the window system place it.</summary>
+    /// WindowHeight), fitted onto the monitor holding its centre; null (or one that is not a rectangle of 1 to 32768
+    /// pixels a side) lets the window system place it.</summary>
     public Rect? Placement { get; set; }
 
     /// <summary>Opens the window borderless fullscreen (leaving fullscreen goes back to the placement).</summary>
