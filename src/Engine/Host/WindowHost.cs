@@ -155,10 +155,11 @@ public sealed class WindowHost : IDisposable
         return HostLoop.Finish();
     }
 
-    // Applies a requested placement (fitted onto the monitors), then reads where the window is now.
+    // Applies a requested placement (fitted onto the monitors; one asked for while fullscreen waits until
+    // the window leaves it), then reads where the window is now.
     private static void FollowPlacement()
     {
-        if (Screen.RequestedWindowRect is Rect wanted)
+        if (Screen.RequestedWindowRect is Rect wanted && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             Screen.RequestedWindowRect = null;
             PlaceOnMonitors(wanted);

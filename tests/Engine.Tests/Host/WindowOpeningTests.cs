@@ -10,10 +10,12 @@ public class WindowOpeningTests : EngineTestBase
     {
         public readonly List<(Rect Window, bool Fullscreen)> Frames = [];
         public int LeaveFullscreenAt = -1;
+        public Rect? PlaceAtFirstFrame;
 
         protected internal override void Update()
         {
             Frames.Add((Screen.windowRect, Screen.fullScreen));
+            if (Frames.Count == 1 && PlaceAtFirstFrame is Rect r) Screen.PlaceWindow(r);
             if (Frames.Count == LeaveFullscreenAt) Screen.fullScreen = false;
         }
     }
@@ -45,17 +47,21 @@ public class WindowOpeningTests : EngineTestBase
         Assert.Equal(30, r.y);
     }
 
-    [SkippableFact]
-    public void AWindowOpenedFullscreenGoesBackToItsPlacementWhenLeft()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)] // a placement asked for while fullscreen waits for the window to leave it
+    public void AWindowOpenedFullscreenGoesBackToItsPlacementWhenLeft(bool _placedWhileFullscreen)
     {
         Skip.IfNot(WindowHost.HasDisplay(out string reason), reason);
+        var moved = new Rect(60, 50, 280, 380);
         Watcher watcher = new GameObject("watcher").AddComponent<Watcher>();
-        watcher.LeaveFullscreenAt = 3;
+        watcher.LeaveFullscreenAt = 5;
+        if (_placedWhileFullscreen) watcher.PlaceAtFirstFrame = moved;
         using var host = new WindowHost(new WindowHostOptions { Placement = Placed, Fullscreen = true, QuitAfterSeconds = 0.3 });
         Assert.True(Screen.fullScreen);
         Assert.Equal(0, host.Run());
-        Assert.True(watcher.Frames[0].Fullscreen, "the first frame runs fullscreen");
+        Assert.All(watcher.Frames.Take(5), f => Assert.True(f.Fullscreen, "fullscreen until left"));
         Assert.False(watcher.Frames[^1].Fullscreen);
-        Assert.Equal(Placed, watcher.Frames[^1].Window);
+        Assert.Equal(_placedWhileFullscreen ? moved : Placed, watcher.Frames[^1].Window);
     }
 }
