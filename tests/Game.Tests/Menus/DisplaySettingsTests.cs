@@ -46,6 +46,23 @@ public sealed class DisplaySettingsTests : MenusTestBase
         Assert.Equal(MsaaMode.Off, NextStartsWindow(MsaaMode.Off).Msaa);
     }
 
+    [SkippableTheory]
+    [InlineData(new string[0], "4x multisampling off (options: off), opened at 90,40 500×880 as last time.")]
+    [InlineData(new[] { "--msaa", "on" }, "4x multisampling on (--msaa on), opened at 90,40 500×880 as last time.")]
+    public void TheAppOpensItsWindowWithTheStoredDisplayOptions(string[] _args, string _line)
+    {
+        string? app = Engine.Tests.Host.AppProcess.Find();
+        Skip.If(app is null, "the App has not been built in this configuration");
+        Skip.IfNot(WindowHost.HasDisplay(out string reason), reason);
+        Stored(GUserOptions.Key, Json.Serialize(new GUserOptions.UserData { Msaa = false, WindowX = 90, WindowY = 40, WindowWidth = 500, WindowHeight = 880 }));
+        Store.Dispose();
+
+        var (code, _, err) = Engine.Tests.Host.AppProcess.Run(app, [.. _args, "--seconds", "0.5", "--verbose", "--data-dir", Folder.Path]);
+
+        Assert.True(code == 0, err);
+        Assert.Contains("Window: " + _line, err);
+    }
+
     [Theory]
     [InlineData(true, null, MsaaMode.Auto)]
     [InlineData(false, null, MsaaMode.Off)]
