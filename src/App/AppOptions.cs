@@ -37,8 +37,8 @@ public sealed record AppOptions
     /// <summary>JSON file for the frame statistics, written at the end of the run.</summary>
     public string? Stats { get; init; }
 
-    /// <summary>Multisampling of the window: auto (on where OpenGL runs on a GPU), on or off.</summary>
-    public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
+    /// <summary>Multisampling of the window: auto (on where OpenGL runs on a GPU), on or off; null follows the options.</summary>
+    public MsaaMode? Msaa { get; init; }
 
     /// <summary>Replay file to watch in the window (on a temporary data folder).</summary>
     public string? Replay { get; init; }

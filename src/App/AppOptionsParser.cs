@@ -131,7 +131,7 @@ public static class AppOptionsParser
                         _ => null,
                     };
                     if (mode is null) return Fail(name, value, "auto, on or off", out error);
-                    o = o with { Msaa = mode.Value };
+                    o = o with { Msaa = mode };
                     break;
                 case "--replay":
                     if (string.IsNullOrWhiteSpace(value)) return Fail(name, value, "a replay file", out error);

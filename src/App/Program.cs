@@ -158,16 +158,22 @@ public static class Program
         if (options.Headless) return SaveStats(options, new HeadlessHost().Run(options.Seconds));
 
         StartupWarmUp.Begin();
-        using var host = new WindowHost(new WindowHostOptions
+        var windowOptions = new WindowHostOptions
         {
             Title = "Brick Volley",
             QuitAfterSeconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
             ScreenshotFolder = DataPaths.Root,
-            Msaa = options.Msaa,
-        });
+        };
+        // The window opens as the player left it: the display options are read (read-only) before it
+        // opens, as multisampling cannot change once it is open; the rest of the saved data waits for
+        // the install check.
+        GDisplaySettings.ReadStored().ApplyTo(windowOptions, options.Msaa);
+        using var host = new WindowHost(windowOptions);
         AudioSystem.Start();
-        Log.Info($"Window: 4x multisampling {(host.Multisampled ? "on" : "off")} (--msaa {options.Msaa.ToString().ToLowerInvariant()}).");
+        string msaaFrom = options.Msaa is MsaaMode given ? $"--msaa {given.ToString().ToLowerInvariant()}" : $"options: {windowOptions.Msaa.ToString().ToLowerInvariant()}";
+        string placed = windowOptions.Placement is Rect at ? $", opened at {at.x:0},{at.y:0} {at.width:0}×{at.height:0} as last time" : string.Empty;
+        Log.Info($"Window: 4x multisampling {(host.Multisampled ? "on" : "off")} ({msaaFrom}){placed}{(windowOptions.Fullscreen ? ", fullscreen" : "")}.");
         return SaveStats(options, host.Run());
     }
 

@@ -1,5 +1,5 @@
 // The windowed host: a resizable Raylib window (vsync, 60 fps by default; 4x MSAA where OpenGL runs
-// on a GPU, or as the options say) that letterboxes
+// on a GPU, or as the options say; opened where the options place it, fullscreen if asked) that letterboxes
 // the portrait viewport. Each frame it reads the window's input, runs the shared frame code with
 // the real time since the previous frame, draws through RaylibGraphics and shows the frame; closing
 // the window asks the application to quit. Input is read before the frame: mouse, keys, the pad. It can quit after a number of engine-clock seconds and
@@ -29,6 +29,8 @@ public sealed class WindowHost : IDisposable
         if (!HasDisplay(out string reason)) throw new DisplayUnavailableException(reason);
 
         int vw = Math.Max(1, _options.ViewportWidth), vh = Math.Max(1, _options.ViewportHeight);
+        Rect? placement = _options.Placement is Rect p && float.IsFinite(p.x) && float.IsFinite(p.y)
+                          && p.width is >= 1 and <= 1 << 15 && p.height is >= 1 and <= 1 << 15 ? p : null;
         try
         {
             Raylib.SetTraceLogLevel(HostLoop.LibraryLogLevel);
@@ -36,8 +38,11 @@ public sealed class WindowHost : IDisposable
             if (_options.VSync) flags |= ConfigFlags.VSyncHint;
             Multisampled = _options.Msaa == MsaaMode.On || (_options.Msaa == MsaaMode.Auto && X11DisplayProbe.HasGpuRendering());
             if (Multisampled) flags |= ConfigFlags.Msaa4xHint;
+            // A window that must be placed or made fullscreen opens hidden and shows once it is there, so it never jumps.
+            if (placement is not null || _options.Fullscreen) flags |= ConfigFlags.HiddenWindow;
             Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(Math.Max(1, _options.WindowWidth), Math.Max(1, _options.WindowHeight), _options.Title);
+            (int ww, int wh) = placement is Rect at ? ((int)at.width, (int)at.height) : (_options.WindowWidth, _options.WindowHeight);
+            Raylib.InitWindow(Math.Max(1, ww), Math.Max(1, wh), _options.Title);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -52,6 +57,11 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Max(1, vw / 3), Math.Max(1, vh / 3));
         Raylib.SetTargetFPS(Math.Max(1, _options.TargetFrameRate));
+        if (placement is Rect wanted) PlaceOnMonitors(wanted);
+        ReadWindowRect();
+        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         _graphics = new RaylibGraphics(vw, vh);
     }
 
@@ -145,25 +155,37 @@ public sealed class WindowHost : IDisposable
         return HostLoop.Finish();
     }
 
-    // Applies a requested placement (fitted onto the monitors), then reads where the window is now.
+    // Applies a requested placement (fitted onto the monitors; one asked for while fullscreen waits until
+    // the window leaves it), then reads where the window is now.
     private static void FollowPlacement()
     {
-        if (Screen.RequestedWindowRect is Rect wanted)
+        if (Screen.RequestedWindowRect is Rect wanted && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             Screen.RequestedWindowRect = null;
-            var monitors = new List<Rect>();
-            for (int i = 0; i < Raylib.GetMonitorCount(); i++)
-            {
-                System.Numerics.Vector2 at = Raylib.GetMonitorPosition(i);
-                monitors.Add(new Rect(at.X, at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
-            }
-            Rect r = Screen.FitOnMonitors(wanted, monitors);
-            Raylib.SetWindowSize((int)r.width, (int)r.height);
-            Raylib.SetWindowPosition((int)r.x, (int)r.y);
+            PlaceOnMonitors(wanted);
         }
+        ReadWindowRect();
+    }
+
+    private static void ReadWindowRect()
+    {
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized()) return;
         System.Numerics.Vector2 p = Raylib.GetWindowPosition();
         Screen.windowRect = new Rect(p.X, p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // Moves and sizes the window to the rectangle, fitted onto the monitor holding its centre.
+    private static void PlaceOnMonitors(Rect wanted)
+    {
+        var monitors = new List<Rect>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            System.Numerics.Vector2 at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new Rect(at.X, at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        Rect r = Screen.FitOnMonitors(wanted, monitors);
+        Raylib.SetWindowSize((int)r.width, (int)r.height);
+        Raylib.SetWindowPosition((int)r.x, (int)r.y);
     }
 
     /// <summary>Start-up time: from the process's start to the first frame shown, in the log.</summary>

@@ -1,5 +1,6 @@
-// Settings of the windowed host: title, viewport and window sizes in pixels, frame pacing, and the
-// quit-after and screenshot options of a scripted run.
+// Settings of the windowed host: title, viewport and window sizes in pixels, where the window opens
+// (desktop pixels, y down) and whether fullscreen, frame pacing, and the quit-after and screenshot
+// options of a scripted run.
 namespace BrickVolley.Engine;
 
 public sealed class WindowHostOptions
@@ -13,6 +14,14 @@ public sealed class WindowHostOptions
     /// <summary>Size the window opens at; it can be resized.</summary>
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;
+
+    /// <summary>Where the window opens on the desktop (desktop pixels, y down; its size replaces WindowWidth and
+    /// WindowHeight), fitted onto the monitor holding its centre; null (or one that is not a rectangle of 1 to 32768
+    /// pixels a side) lets the window system place it.</summary>
+    public Rect? Placement { get; set; }
+
+    /// <summary>Opens the window borderless fullscreen (leaving fullscreen goes back to the placement).</summary>
+    public bool Fullscreen { get; set; }
 
     /// <summary>Frames per second to aim at (with vsync where the driver offers it).</summary>
     public int TargetFrameRate { get; set; } = 60;

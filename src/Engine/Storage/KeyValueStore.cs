@@ -168,6 +168,36 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Nothing to do: every write is already on disk when it returns.</summary>
     public void Save() { }
 
+    /// <summary>The text stored under the key in the store file, read without opening the store: read-only, so
+    /// nothing is created, moved, replayed or written (a damaged file stays as it is for the store to deal
+    /// with). Null when the file, the key or a text value is not there, or the file cannot be read.</summary>
+    public static string? PeekString(string filePath, string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (string.IsNullOrWhiteSpace(filePath) || !File.Exists(filePath)) return null;
+        try
+        {
+            if (CheckHeader(filePath) is not null) return null;
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = filePath,
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+            connection.Open();
+            raw.sqlite3_busy_timeout(connection.Handle, (int)DefaultBusyTimeout.TotalMilliseconds);
+            using SqliteCommand command = connection.CreateCommand();
+            command.CommandText = "SELECT value FROM kv WHERE key = $key AND type = $type";
+            command.Parameters.AddWithValue("$key", key);
+            command.Parameters.AddWithValue("$type", TypeString);
+            return command.ExecuteScalar() as string;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     public void Close() => Dispose();
 
     public void Dispose()

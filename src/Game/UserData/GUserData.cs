@@ -322,7 +322,7 @@ public sealed class GUserData : GSingletonMono<GUserData>
     public static string Decrypt(string _data) => GString.GZipDecrypt(_data, AES_KEY, AES_IV);
 
     /// <summary>Decrypt with the size cap of a stored value.</summary>
-    private static string DecryptStored(string data) => GString.GZipDecrypt(data, AES_KEY, AES_IV, MaxValueBytes);
+    internal static string DecryptStored(string data) => GString.GZipDecrypt(data, AES_KEY, AES_IV, MaxValueBytes);
 
     /// <summary>Keeps the value now stored under the key aside, so defaults written later cannot lose it.</summary>
     public void KeepDamaged(string _key, string _reason) => KeepDamaged(_key, ReadRaw(_key), _reason);

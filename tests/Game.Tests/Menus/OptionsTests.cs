@@ -61,15 +61,28 @@ public sealed class OptionsTests : MenusTestBase
     }
 
     [Fact]
-    public void ChangingTheLanguageRefillsTheLabelsOnScreen()
+    public void ChangingTheLanguageRefillsEveryLabelOnScreenAtOnce()
     {
         UIOptions options = OpenOptions();
+        UISetting setting = Screen<UISetting>(UIName.Setting);
+        Assert.True(setting.IsOpen, "the settings stay open beneath the options");
         GText title = options.GetComponentsInChildren<GText>(true).First(t => t.LanguageKey == TextKeys.OptionsTitle);
-        string before = title.TextString;
+        GText vsync = options._btnVSync!.GetComponentInChildren<GText>()!; // filled by the screen's code
+        GText version = setting._textVersion!;                              // filled by the code of the screen beneath
+        GText percent = options._textMusic!;                                // plain text: no language
+        string[] before = [title.TextString, vsync.TextString, version.TextString, percent.TextString];
+
         Tap(options._btnLanguage!);
-        Host.Step(2);
-        Assert.NotEqual(before, title.TextString);
+        Host.Step();
         Assert.Contains(title.TextString, new[] { "选项", "Options" });
+        Assert.Contains(vsync.TextString, new[] { "开", "On" });
+        Assert.Contains(version.TextString, new[] { "版本：" + Application.version, "Version:" + Application.version });
+        Assert.All(new[] { (before[0], title), (before[1], vsync), (before[2], version) }, p => Assert.NotEqual(p.Item1, p.Item2.TextString));
+        Assert.Equal(before[3], percent.TextString);
+
+        Tap(options._btnLanguage!);
+        Host.Step();
+        Assert.Equal(before, new[] { title.TextString, vsync.TextString, version.TextString, percent.TextString });
     }
 
     [Fact]

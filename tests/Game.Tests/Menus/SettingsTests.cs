@@ -114,7 +114,8 @@ public sealed class SettingsTests : MenusTestBase
     public void TheVersionLineReadsTheAppsVersion()
     {
         UISetting setting = OpenSettings();
-        Assert.Equal("Version:" + Application.version, setting._textVersion!.TextString);
+        Assert.Equal(Data.DLanguage.Text(TextKeys.SettingsVersion, Application.version), setting._textVersion!.TextString);
+        Assert.Contains(setting._textVersion!.TextString, new[] { "版本：" + Application.version, "Version:" + Application.version });
         Assert.False(string.IsNullOrEmpty(Application.version));
     }
 

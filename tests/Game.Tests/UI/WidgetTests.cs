@@ -115,6 +115,35 @@ public sealed class WidgetTests : UITestBase
     }
 
     [Fact]
+    public void Labels_filled_from_a_key_or_a_function_follow_the_language_and_text_set_as_it_is_stays()
+    {
+        Canvas canvas = MakeCanvas();
+        GUserData data = GUserData.Instance!;
+        Assert.True(RunUntil(() => data.IsInit, 60));
+        if (data.DLanguage.AppLanguage() != SystemLanguage.English) data.DOptions.NextLanguage(data.DLanguage.AppLanguage());
+        GText own = GUIBuilder.Label("Own", canvas.transform, Vector2.zero, new Vector2(400, 80), 40, TextKeys.MainEndless);
+        GText coded = GUIBuilder.Label("Coded", canvas.transform, Vector2.zero, new Vector2(400, 80), 40);
+        GText hidden = GUIBuilder.Label("Hidden", canvas.transform, Vector2.zero, new Vector2(400, 80), 40);
+        GText plain = GUIBuilder.Label("Plain", canvas.transform, Vector2.zero, new Vector2(400, 80), 40);
+        GText built = GUIBuilder.Label("Built", canvas.transform, Vector2.zero, new Vector2(400, 80), 40);
+        Frames(1);
+        built.SetText(() => data.DLanguage.Text(TextKeys.MainShop) + " ×2");
+        coded.SetTextLanguage(TextKeys.LevelPlay, 7);
+        hidden.SetTextLanguage(TextKeys.MainShop);
+        hidden.IsShow = false;
+        plain.SetTextLanguage(TextKeys.MainShop);
+        plain.SetText("Score {0}", 12); // code took the label over: it is no longer the key's
+        Assert.Equal(("Endless", "LEVEL 7", "Shop"), (own.TextString, coded.TextString, hidden.TextString));
+
+        data.DOptions.NextLanguage(data.DLanguage.AppLanguage());
+        Frames(1);
+        Assert.Equal(("无尽模式", "第7关", "Shop", "Score 12", "商店 ×2"), (own.TextString, coded.TextString, hidden.TextString, plain.TextString, built.TextString));
+        hidden.IsShow = true; // a label shown again catches up on its first frame
+        Frames(1);
+        Assert.Equal("商店", hidden.TextString);
+    }
+
+    [Fact]
     public void Labels_format_their_text_and_show_a_broken_format_as_it_is()
     {
         using var log = new LogRecorder();

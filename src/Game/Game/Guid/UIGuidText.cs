@@ -1,5 +1,5 @@
 // The guide's tip text, placed at a screen point (converted into _rectParent's local units) and shown
-// as given.
+// as a function makes it (made again when the language changes).
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -16,9 +16,12 @@ public sealed class UIGuidText : Behaviour
         if (gameObject.activeSelf != _isShow) gameObject.SetActive(_isShow);
     }
 
-    public void SetText(Vector2 _sp, string _str)
+    /// <summary>Places the tip and shows what the function makes, made again when the language changes.</summary>
+    public void SetText(Vector2 _sp, Func<string> _fill) => Place(_sp)?.SetText(_fill);
+
+    private GText? Place(Vector2 _sp)
     {
-        if (_text is null) return;
+        if (_text is null) return null;
         if (_rectParent is not null)
         {
             Vector2 local;
@@ -26,6 +29,6 @@ public sealed class UIGuidText : Behaviour
             else RectTransformUtility.ScreenPointToLocalPointInRectangle(_rectParent, _sp, null, out local);
             ((RectTransform)transform).anchoredPosition = local;
         }
-        _text.SetText(_str ?? string.Empty);
+        return _text;
     }
 }

@@ -1,8 +1,9 @@
-// The desktop options, stored under "UD_OPTIONS": fullscreen, vsync, multisampling (read when the
-// window opens, so it takes effect on the next start), the frame cap (frames per second), the
-// language (empty: the system's), and the accessibility switches (colour-vision-safe bricks, reduced
-// motion, larger text), and where the window was (desktop pixels; put back at the next start, inside
-// a monitor). Loading applies them to the engine; each setter applies and marks a save.
+// The desktop options, stored under "UD_OPTIONS": fullscreen, vsync, multisampling (it takes effect on
+// the next start), the frame cap (frames per second), the language (empty: the system's), and the
+// accessibility switches (colour-vision-safe bricks, reduced motion, larger text), and where the window
+// was (desktop pixels). The window opens with the display part (GDisplaySettings reads it before the
+// player data loads), inside a monitor. Loading applies them to the engine; each setter applies and
+// marks a save.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -17,7 +18,10 @@ public sealed class GUserOptions : GUserBase
     /// <summary>Raised after any option changed (screens redraw their texts and colours).</summary>
     public static event Action? Changed;
 
-    public override string DataKey() => "UD_OPTIONS";
+    /// <summary>The options' storage key.</summary>
+    public const string Key = "UD_OPTIONS";
+
+    public override string DataKey() => Key;
 
     public override string DataValue() => Json.Serialize(Data);
 
@@ -25,8 +29,8 @@ public sealed class GUserOptions : GUserBase
     {
         LoadRecord<UserData>(record => Data = record);
         if (Array.IndexOf(FrameCaps, Data.FrameCap) < 0) Data.FrameCap = 60;
-        if (Data.WindowWidth >= 1 && Data.WindowHeight >= 1)
-            Screen.PlaceWindow(new Rect(Data.WindowX, Data.WindowY, Data.WindowWidth, Data.WindowHeight));
+        // The window opened there already (GDisplaySettings); asked again, the host finds it in place.
+        if (GDisplaySettings.From(Data).Window is Rect placed) Screen.PlaceWindow(placed);
         if (Data.Language is not "" and not nameof(SystemLanguage.English) and not nameof(SystemLanguage.ChineseSimplified)) Data.Language = string.Empty;
         Apply();
         GUserData.Instance?.DLanguage.Refresh(); // the language unit loads first; the stored choice applies now

@@ -1,6 +1,9 @@
 // The game's text label: the toolkit text plus filling from the localised text table by key. A
 // label with a key fills itself when first active, at once when the player data is ready, else when
-// USER_DATA_INIT arrives, and again when the player picks another language. Texts the label's face
+// USER_DATA_INIT arrives. A label filled from a key (its own, or one code gave with format arguments)
+// keeps the key and arguments, and one filled by a function (a text code builds from localised pieces)
+// keeps the function; either fills again, while active, on the first frame after the player picks
+// another language. Text code sets as it is stays as it is. Texts the label's face
 // cannot draw (Chinese) switch to the fallback face. With the larger-text option every label draws
 // at LargerTextScale of its size.
 // Sizes in canvas pixels.
@@ -16,6 +19,9 @@ public sealed class GText : Behaviour
     private Font? _wantedFont;
     private bool _wantedFontKnown;
     private Action<object?>? _waitDataInit;
+    private string? _fillKey;
+    private object?[]? _fillArgs;
+    private Func<string>? _fillText;
     private int _filledVersion = -1;
     private float _baseSize = -1;
     private float _appliedScale = 1f;
@@ -91,7 +97,27 @@ public sealed class GText : Behaviour
         }
     }
 
+    /// <summary>Shows the text as it is (it stays when the language changes).</summary>
     public void SetText(string str)
+    {
+        _fillKey = null;
+        _fillArgs = null;
+        _fillText = null;
+        Show(str);
+    }
+
+    /// <summary>Shows what the function makes now, and makes it again whenever the language changes (for a
+    /// text code builds from localised pieces).</summary>
+    public void SetText(Func<string> fill)
+    {
+        ArgumentNullException.ThrowIfNull(fill);
+        _fillKey = null;
+        _fillArgs = null;
+        _fillText = fill;
+        Fill();
+    }
+
+    private void Show(string str)
     {
         str ??= string.Empty;
         Text label = Text;
@@ -122,15 +148,31 @@ public sealed class GText : Behaviour
         SetText(str);
     }
 
-    /// <summary>The localised text of the key in the player's language; empty for a key without text.</summary>
-    public void SetTextLanguage(string key)
+    /// <summary>The localised text of the key in the player's language, filled again when the language changes;
+    /// empty for a key without text.</summary>
+    public void SetTextLanguage(string key) => SetTextLanguage(key, null);
+
+    /// <summary>The key's localised format filled with the arguments, filled again when the language changes.</summary>
+    public void SetTextLanguage(string key, params object?[]? args)
     {
-        if (key == _languageKey) _filledVersion = GUserLanguage.Version;
-        SetText(GUserData.Instance?.DLanguage.Text(key) ?? string.Empty);
+        _fillKey = key ?? string.Empty;
+        _fillArgs = args is { Length: > 0 } ? args : null;
+        _fillText = null;
+        Fill();
     }
 
-    public void SetTextLanguage(string key, params object?[] args) =>
-        SetText(GUserData.Instance?.DLanguage.Text(key, args) ?? string.Empty);
+    private void Fill()
+    {
+        _filledVersion = GUserLanguage.Version;
+        if (_fillText is not null)
+        {
+            Show(_fillText());
+            return;
+        }
+        GUserLanguage? language = GUserData.Instance?.DLanguage;
+        string key = _fillKey ?? string.Empty;
+        Show((_fillArgs is null ? language?.Text(key) : language?.Text(key, _fillArgs)) ?? string.Empty);
+    }
 
     /// <summary>Whether masks above clip the label (and any texts drawn under it).</summary>
     public void SetMaskable(bool maskable)
@@ -169,7 +211,7 @@ public sealed class GText : Behaviour
 
     protected override void Update()
     {
-        if (_languageKey.Length > 0 && _filledVersion >= 0 && _filledVersion != GUserLanguage.Version) SetTextLanguage(_languageKey);
+        if ((_fillKey is not null || _fillText is not null) && _filledVersion != GUserLanguage.Version) Fill();
         float scale = GUserData.Instance?.DOptions.Data.LargerText == true ? LargerTextScale : 1f;
         if (scale == _appliedScale) return;
         if (_baseSize < 0) _baseSize = Text.fontSize;

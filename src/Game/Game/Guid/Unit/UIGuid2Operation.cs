@@ -22,7 +22,7 @@ public sealed class UIGuid2Operation : UIGuidBase
         float k = UIGuid.DesignScale;
         host.Hand?.MovePingPong(new Vector2(p.x - 300 * k, p.y), new Vector2(p.x + 300 * k, p.y), 1f);
         host.Hand?.SetShow(true);
-        host.TextTip?.SetText(new Vector2(p.x, p.y + 150 * k), TipText);
+        host.TextTip?.SetText(new Vector2(p.x, p.y + 150 * k), static () => TipText);
         host.TextTip?.SetShow(true);
         _handler = Event;
         GEventManager.Instance.AddAction(GEventKey.GUID_OPERATION_EVENT, _handler);

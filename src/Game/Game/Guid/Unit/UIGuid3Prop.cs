@@ -21,7 +21,7 @@ public sealed class UIGuid3Prop : UIGuidBase
         Vector2 p = UIGuid.ScreenPointOf(_data);
         host.Hand?.Click(p, 0.5f);
         host.Hand?.SetShow(true);
-        host.TextTip?.SetText(new Vector2(Screen.width * 0.5f, p.y - 300 * UIGuid.DesignScale), TipText);
+        host.TextTip?.SetText(new Vector2(Screen.width * 0.5f, p.y - 300 * UIGuid.DesignScale), static () => TipText);
         host.TextTip?.SetShow(true);
         _handler = Event;
         GEventManager.Instance.AddAction(GEventKey.GUID_PROP_EVENT, _handler);

@@ -86,7 +86,7 @@ public sealed class UIBattle : Behaviour
         GUserData? data = GUserData.Instance;
         if (_textScore is null || data is null) return;
         if (data.DBattle.CurrentMode == GUserBattle.GameMode.Level)
-            _textScore.SetText(LevelFormat(data), data.DLevel.CurrentLevel);
+            _textScore.SetText(() => LevelText(data));
         else
             _textScore.SetText("{0}", data.DBattle.CurrentScore);
     }
@@ -125,10 +125,10 @@ public sealed class UIBattle : Behaviour
 
     private static bool IsPreBoard() => GUserData.Instance?.DBattle.IsPreCheckboardInfo() ?? false;
 
-    private static string LevelFormat(GUserData _data)
+    private static string LevelText(GUserData _data)
     {
-        string format = _data.DLanguage.Text(TextKeys.BattleLevel);
-        return string.IsNullOrEmpty(format) ? "LEVEL {0}" : format;
+        string text = _data.DLanguage.Text(TextKeys.BattleLevel, _data.DLevel.CurrentLevel);
+        return text.Length > 0 ? text : GString.Format("LEVEL {0}", _data.DLevel.CurrentLevel);
     }
 
     private void OnPause()

@@ -43,7 +43,7 @@ public sealed class UILevelVictory : UIBase
         _textCoin?.SetText("+{0}", _coinNumber);
         if (_rewardMul is not null)
         {
-            _rewardMul.ActionTimesUpdate = t => _textTimes?.SetText(TimesFormat(), t);
+            _rewardMul.ActionTimesUpdate = t => _textTimes?.SetText(() => TimesText(t));
             _rewardMul.ActionTimesFinal = OnTimesFinal;
         }
         if (_adsCoin is not null)
@@ -102,7 +102,7 @@ public sealed class UILevelVictory : UIBase
 
     private void OnTimesFinal(int _times)
     {
-        _textTimes?.SetText(TimesFormat(), _times);
+        _textTimes?.SetText(() => TimesText(_times));
         _coinNumber *= _times;
         _textCoin?.SetText("+{0}", _coinNumber);
         if (_adsCoinGroup is not null) _adsCoinGroup.alpha = 0.5f;
@@ -123,9 +123,9 @@ public sealed class UILevelVictory : UIBase
         Tween.To(t, 0.5f, 1f, 0.2f, s => t.localScale = new Vector3(s, s, s)).SetEase(Ease.OutBack);
     }
 
-    private static string TimesFormat()
+    private static string TimesText(int _times)
     {
-        string format = GUserData.Instance?.DLanguage.Text(TextKeys.VictoryReward) ?? string.Empty;
-        return string.IsNullOrEmpty(format) ? "Reward X{0}" : format;
+        string text = GUserData.Instance?.DLanguage.Text(TextKeys.VictoryReward, _times) ?? string.Empty;
+        return text.Length > 0 ? text : GString.Format("Reward X{0}", _times);
     }
 }

@@ -55,7 +55,7 @@ public sealed partial class UISettlement : UIBase
         int score = data.DBattle.CurrentScore;
         int best = data.DBattle.BestScore;
         _imageCurScore?.ShowNumber(score);
-        _textBestScore?.SetText(Plain(data.DLanguage.Text(TextKeys.SettleBest, best)));
+        _textBestScore?.SetText(() => Plain(data.DLanguage.Text(TextKeys.SettleBest, best)));
         IsNewRecord = score > best;
         if (IsNewRecord) data.DBattle.BestScore = score;
         if (_nodeNewHighScore is not null) _nodeNewHighScore.SetActive(IsNewRecord);

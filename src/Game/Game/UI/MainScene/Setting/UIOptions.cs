@@ -66,23 +66,20 @@ public sealed class UIOptions : UIBase
         _sliderSound?.SetValueWithoutNotify(d.DAudio.SoundVolume());
         _textMusic?.SetText(Percent(d.DAudio.MusicVolume()));
         _textSound?.SetText(Percent(d.DAudio.SoundVolume()));
-        Show(_btnFullscreen, OnOff(d, o.Fullscreen));
-        Show(_btnVSync, OnOff(d, o.VSync));
-        Show(_btnMsaa, OnOff(d, o.Msaa));
-        Show(_btnFrameCap, GString.Format("{0}", o.FrameCap));
-        Show(_btnLanguage, d.DLanguage.Text(d.DLanguage.AppLanguage() == SystemLanguage.ChineseSimplified ? TextKeys.OptionsLanguageChinese : TextKeys.OptionsLanguageEnglish));
-        Show(_btnSafeColors, OnOff(d, o.SafeColors));
-        Show(_btnReducedMotion, OnOff(d, o.ReducedMotion));
-        Show(_btnLargerText, OnOff(d, o.LargerText));
+        ShowOnOff(_btnFullscreen, o.Fullscreen);
+        ShowOnOff(_btnVSync, o.VSync);
+        ShowOnOff(_btnMsaa, o.Msaa);
+        Label(_btnFrameCap)?.SetText(GString.Format("{0}", o.FrameCap));
+        Label(_btnLanguage)?.SetTextLanguage(d.DLanguage.AppLanguage() == SystemLanguage.ChineseSimplified ? TextKeys.OptionsLanguageChinese : TextKeys.OptionsLanguageEnglish);
+        ShowOnOff(_btnSafeColors, o.SafeColors);
+        ShowOnOff(_btnReducedMotion, o.ReducedMotion);
+        ShowOnOff(_btnLargerText, o.LargerText);
     }
 
     /// <summary>A volume as whole percent.</summary>
     public static string Percent(float _v) => GString.Format("{0} %", (int)MathF.Round(Math.Clamp(_v, 0f, 1f) * 100f));
 
-    private static string OnOff(GUserData _d, bool _on) => _d.DLanguage.Text(_on ? TextKeys.CommonOn : TextKeys.CommonOff);
+    private static GText? Label(GButton? _btn) => _btn?.GetComponentInChildren<GText>();
 
-    private static void Show(GButton? _btn, string _value)
-    {
-        if (_btn?.GetComponentInChildren<GText>() is { } label) label.SetText(_value);
-    }
+    private static void ShowOnOff(GButton? _btn, bool _on) => Label(_btn)?.SetTextLanguage(_on ? TextKeys.CommonOn : TextKeys.CommonOff);
 }

@@ -28,7 +28,7 @@ public sealed class UISetting : UIBase
         if (_btnContact is not null) _btnContact.ActionClick = () => OpenPage(AboutPath);
         if (_btnUserAgree is not null) _btnUserAgree.ActionClick = () => OpenPage(TermsPath);
         if (_btnPrivacy is not null) _btnPrivacy.ActionClick = () => OpenPage(PrivacyPath);
-        _textVersion?.SetText("Version:{0}", Application.version);
+        _textVersion?.SetTextLanguage(TextKeys.SettingsVersion, Application.version);
         if (_btnOptions is not null) _btnOptions.ActionClick = static () => UIManager.Instance?.OpenUI(UIName.Options, UIManager.UIOpenMode.Add);
     }
 
