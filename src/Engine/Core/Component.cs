@@ -6,6 +6,11 @@ public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
 
+    protected Component() => ContactHandlers = this is Behaviour and not Collider2D ? World.ContactHandlersOf(GetType()) : ContactHandler.None;
+
+    /// <summary>The contact handlers this component's type overrides (none for engine parts), so delivery skips the rest.</summary>
+    internal readonly ContactHandler ContactHandlers;
+
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
 
     public Transform transform => gameObject.transform;
