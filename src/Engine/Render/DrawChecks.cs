@@ -1,6 +1,9 @@
 // Argument checks shared by the graphics backends: NaN or infinite numbers, negative sizes and
 // lengths. A refused call is counted and its kind of fault is logged once per backend, so a bad
 // value drawn every frame gives one line, not sixty a second.
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace BrickVolley.Engine;
 
 internal sealed class DrawChecks
@@ -52,6 +55,34 @@ internal sealed class DrawChecks
         if (float.IsFinite(c.r) && float.IsFinite(c.g) && float.IsFinite(c.b) && float.IsFinite(c.a)) return true;
         Refuse("nan-color", $"Graphics: a colour with NaN or infinite channels {c} was given; the call is skipped.");
         return false;
+    }
+
+    /// <summary>Every position, texture coordinate and colour of the vertices finite (one pass over their numbers).</summary>
+    public bool Vertices(ReadOnlySpan<Vertex2D> vertices)
+    {
+        if (AllFinite(MemoryMarshal.Cast<Vertex2D, float>(vertices))) return true;
+        foreach (ref readonly Vertex2D v in vertices)
+            if (!Point(v.Position) || !Point(v.Uv) || !Color(v.Color)) return false;
+        return true;
+    }
+
+    // x - x is 0 for a finite x and NaN for an infinite or NaN one.
+    private static bool AllFinite(ReadOnlySpan<float> values)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var bad = Vector<float>.Zero;
+            for (; i + Vector<float>.Count <= values.Length; i += Vector<float>.Count)
+            {
+                var v = new Vector<float>(values[i..]);
+                bad |= Vector.AsVectorSingle(~Vector.Equals(v - v, Vector<float>.Zero));
+            }
+            if (bad != Vector<float>.Zero) return false;
+        }
+        for (; i < values.Length; i++)
+            if (!float.IsFinite(values[i])) return false;
+        return true;
     }
 
     public bool TextSize(float size)
