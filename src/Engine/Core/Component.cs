@@ -13,7 +13,10 @@ public abstract class Component : EngineObject
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
 
-    public Transform transform => gameObject.transform;
+    // The object's transform, kept here so the many reads a frame skip the object.
+    private Transform? _transform;
+
+    public Transform transform => _transform ?? gameObject.transform;
 
     public override string name
     {
@@ -22,7 +25,14 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Set once, when the component is added.</summary>
-    internal void Attach(GameObject go) => _gameObject = go;
+    internal void Attach(GameObject go)
+    {
+        _gameObject = go;
+        _transform = this as Transform ?? go.transform;
+    }
+
+    /// <summary>The object's transform was replaced (by a rect transform).</summary>
+    internal void TransformReplaced(Transform t) => _transform = t;
 
     /// <summary>Set only by the world's lifecycle code, which checks each change.</summary>
     internal LifeState State;

@@ -87,7 +87,9 @@ public sealed class GameObject : EngineObject
             t.Attach(this);
             _transform.ReplaceWith(t);
             _components[0] = t;
+            _transform.TransformReplaced(t);
             _transform = t;
+            foreach (Component other in _components) other.TransformReplaced(t);
             if (ActiveInHierarchy) World.SetState(t, LifeState.Awake);
             return c;
         }
