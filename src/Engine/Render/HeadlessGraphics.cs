@@ -3,6 +3,7 @@
 // dropped, nothing throws), counted, and optionally recorded with its viewport-pixel bounds so tests
 // can see what was drawn. Keeps the clip stack and warns when a frame ends with it unbalanced.
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace BrickVolley.Engine;
 
@@ -221,6 +222,7 @@ public sealed class HeadlessGraphics : IFrameGraphics
         _batchKey = null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Accept(DrawCommandKind kind, Rect localBounds, Color color, bool raw = false, Texture? texture = null, Font? font = null, float size = 0)
     {
         if (!raw && !_transformValid) return false;
@@ -234,9 +236,12 @@ public sealed class HeadlessGraphics : IFrameGraphics
                 _batchKey = key;
             }
         }
-        if (Recording) _commands.Add(new DrawCommand(kind, raw ? localBounds : ToViewport(localBounds), color, null, texture, font, size));
+        if (Recording) Record(kind, localBounds, color, raw, texture, font, size);
         return true;
     }
+
+    private void Record(DrawCommandKind kind, Rect localBounds, Color color, bool raw, Texture? texture, Font? font, float size)
+        => _commands.Add(new DrawCommand(kind, raw ? localBounds : ToViewport(localBounds), color, null, texture, font, size));
 
     private Rect ToViewport(Rect r)
     {
