@@ -166,7 +166,6 @@ internal static class ContactDelivery
             CallAll(body.gameObject, enter ? ContactHandler.TriggerEnter : ContactHandler.TriggerExit, other);
     }
 
-
     private static void CallAll(GameObject go, ContactHandler kind, Collider2D? other)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
