@@ -95,6 +95,11 @@ public sealed class GameObject : EngineObject
         }
         c.Attach(this);
         _components.Add(c);
+        if (c.ContactHandlers != ContactHandler.None)
+        {
+            ContactHandlers |= c.ContactHandlers;
+            _contactComponents = [.. _contactComponents, c];
+        }
         if (ActiveInHierarchy) World.ActivateComponent(c);
         return c;
     }
@@ -172,7 +177,23 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        if (c.ContactHandlers == ContactHandler.None || Array.IndexOf(_contactComponents, c) < 0) return;
+        _contactComponents = Array.FindAll(_contactComponents, other => other != c);
+        ContactHandlers = ContactHandler.None;
+        foreach (Component other in _contactComponents) ContactHandlers |= other.ContactHandlers;
+    }
+
+    // Made anew on each change, so a walk over it is never disturbed by a handler that adds a component.
+    private Component[] _contactComponents = [];
+
+    /// <summary>The contact handlers some component of this object overrides: contact delivery passes objects with none.</summary>
+    internal ContactHandler ContactHandlers;
+
+    /// <summary>The components with contact handlers, in component order.</summary>
+    internal Component[] ContactComponents => _contactComponents;
 
     internal void MoveToScene(Scene target)
     {

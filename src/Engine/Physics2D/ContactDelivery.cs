@@ -168,19 +168,9 @@ internal static class ContactDelivery
 
     private static void CallAll(GameObject go, ContactHandler kind, Collider2D? other)
     {
-        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        IReadOnlyList<Component> comps = go.Components;
-        // Handlers may add components: walk the count known now. (A List is walked without interface calls.)
-        if (comps is List<Component> list)
-        {
-            int n = list.Count;
-            for (int i = 0; i < n && i < list.Count; i++) Call(list[i], go, kind, other);
-        }
-        else
-        {
-            int n = comps.Count;
-            for (int i = 0; i < n && i < comps.Count; i++) Call(comps[i], go, kind, other);
-        }
+        if ((go.ContactHandlers & kind) == 0 || go.IsDestroyed || !go.ActiveInHierarchy) return;
+        // Only the components with handlers, as they are now (a handler that adds one makes a new array).
+        foreach (Component c in go.ContactComponents) Call(c, go, kind, other);
     }
 
     private static void Call(Component c, GameObject go, ContactHandler kind, Collider2D? other)
