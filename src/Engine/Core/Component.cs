@@ -6,10 +6,23 @@ public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
 
-    protected Component() => ContactHandlers = this is Behaviour and not Collider2D ? World.ContactHandlersOf(GetType()) : ContactHandler.None;
+    private ContactHandler _contactHandlers;
+    private bool _contactHandlersKnown;
 
-    /// <summary>The contact handlers this component's type overrides (none for engine parts), so delivery skips the rest.</summary>
-    internal readonly ContactHandler ContactHandlers;
+    /// <summary>The contact handlers this component's type overrides (none for engine parts), so delivery skips the rest;
+    /// looked up the first time contacts reach its object.</summary>
+    internal ContactHandler ContactHandlers
+    {
+        get
+        {
+            if (!_contactHandlersKnown)
+            {
+                _contactHandlers = this is Behaviour and not Collider2D ? World.ContactHandlersOf(GetType()) : ContactHandler.None;
+                _contactHandlersKnown = true;
+            }
+            return _contactHandlers;
+        }
+    }
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
 

@@ -95,11 +95,7 @@ public sealed class GameObject : EngineObject
         }
         c.Attach(this);
         _components.Add(c);
-        if (c.ContactHandlers != ContactHandler.None)
-        {
-            ContactHandlers |= c.ContactHandlers;
-            _contactComponents = [.. _contactComponents, c];
-        }
+        _contactComponents = null;
         if (ActiveInHierarchy) World.ActivateComponent(c);
         return c;
     }
@@ -180,20 +176,50 @@ public sealed class GameObject : EngineObject
     internal void RemoveComponent(Component c)
     {
         _components.Remove(c);
-        if (c.ContactHandlers == ContactHandler.None || Array.IndexOf(_contactComponents, c) < 0) return;
-        _contactComponents = Array.FindAll(_contactComponents, other => other != c);
-        ContactHandlers = ContactHandler.None;
-        foreach (Component other in _contactComponents) ContactHandlers |= other.ContactHandlers;
+        _contactComponents = null;
     }
 
-    // Made anew on each change, so a walk over it is never disturbed by a handler that adds a component.
-    private Component[] _contactComponents = [];
+    // Found again after each change of the components, as a new array, so a walk over the old one is never
+    // disturbed by a handler that adds a component. Null: to be found.
+    private Component[]? _contactComponents;
+    private ContactHandler _contactHandlers;
 
     /// <summary>The contact handlers some component of this object overrides: contact delivery passes objects with none.</summary>
-    internal ContactHandler ContactHandlers;
+    internal ContactHandler ContactHandlers
+    {
+        get
+        {
+            if (_contactComponents is null) FindContactComponents();
+            return _contactHandlers;
+        }
+    }
 
     /// <summary>The components with contact handlers, in component order.</summary>
-    internal Component[] ContactComponents => _contactComponents;
+    internal Component[] ContactComponents
+    {
+        get
+        {
+            if (_contactComponents is null) FindContactComponents();
+            return _contactComponents!;
+        }
+    }
+
+    private void FindContactComponents()
+    {
+        ContactHandler all = ContactHandler.None;
+        int n = 0;
+        foreach (Component c in _components)
+        {
+            all |= c.ContactHandlers;
+            if (c.ContactHandlers != ContactHandler.None) n++;
+        }
+        var found = n == 0 ? [] : new Component[n];
+        n = 0;
+        foreach (Component c in _components)
+            if (c.ContactHandlers != ContactHandler.None) found[n++] = c;
+        _contactHandlers = all;
+        _contactComponents = found;
+    }
 
     internal void MoveToScene(Scene target)
     {
