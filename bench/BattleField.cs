@@ -2,7 +2,8 @@
 // floor that does not catch, so the count stays put. Prepare builds it one frame at a time (so the
 // headless host or a window can drive it); the headless field runs it on a HeadlessHost, holds the
 // idle ad off before every frame and checks that game time moved, so a benchmark never measures a
-// paused game. Frames are 1/60 s of engine time headless.
+// paused game. The battle is recorded to a replay as every battle is, unless BV_BENCH_REPLAY=off.
+// Frames are 1/60 s of engine time headless.
 using System.Collections;
 using BrickVolley.Engine;
 using BrickVolley.Game;
@@ -52,6 +53,8 @@ public sealed class BattleField : IDisposable
         DataPaths.SetOverride(dataDir);
         EngineLoop.Reset();
         GSingletonRegistry.ResetAll();
+        // Battles are recorded as in the game; BV_BENCH_REPLAY=off measures the frame without the recorder.
+        ReplayRecorder.Enabled = Environment.GetEnvironmentVariable("BV_BENCH_REPLAY") != "off";
         RandomSource.Seed(1);
         return dataDir;
     }

@@ -20,6 +20,8 @@ public sealed class ParticleEmitter : Renderer
 
     private Particle[] _particles = new Particle[100];
     private int _count;
+
+    public ParticleEmitter() => SetsOwnTransform = true;
     private double _cycleTime;
     private double _emitDebt;
     private bool _playing;

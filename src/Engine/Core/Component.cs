@@ -6,9 +6,30 @@ public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
 
+    private ContactHandler _contactHandlers;
+    private bool _contactHandlersKnown;
+
+    /// <summary>The contact handlers this component's type overrides (none for engine parts), so delivery skips the rest;
+    /// looked up the first time contacts reach its object.</summary>
+    internal ContactHandler ContactHandlers
+    {
+        get
+        {
+            if (!_contactHandlersKnown)
+            {
+                _contactHandlers = this is Behaviour and not Collider2D ? World.ContactHandlersOf(GetType()) : ContactHandler.None;
+                _contactHandlersKnown = true;
+            }
+            return _contactHandlers;
+        }
+    }
+
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
 
-    public Transform transform => gameObject.transform;
+    // The object's transform, kept here so the many reads a frame skip the object.
+    private Transform? _transform;
+
+    public Transform transform => _transform ?? gameObject.transform;
 
     public override string name
     {
@@ -17,7 +38,14 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Set once, when the component is added.</summary>
-    internal void Attach(GameObject go) => _gameObject = go;
+    internal void Attach(GameObject go)
+    {
+        _gameObject = go;
+        _transform = this as Transform ?? go.transform;
+    }
+
+    /// <summary>The object's transform was replaced (by a rect transform).</summary>
+    internal void TransformReplaced(Transform t) => _transform = t;
 
     /// <summary>Set only by the world's lifecycle code, which checks each change.</summary>
     internal LifeState State;

@@ -87,12 +87,15 @@ public sealed class GameObject : EngineObject
             t.Attach(this);
             _transform.ReplaceWith(t);
             _components[0] = t;
+            _transform.TransformReplaced(t);
             _transform = t;
+            foreach (Component other in _components) other.TransformReplaced(t);
             if (ActiveInHierarchy) World.SetState(t, LifeState.Awake);
             return c;
         }
         c.Attach(this);
         _components.Add(c);
+        _contactComponents = null;
         if (ActiveInHierarchy) World.ActivateComponent(c);
         return c;
     }
@@ -170,7 +173,53 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        _contactComponents = null;
+    }
+
+    // Found again after each change of the components, as a new array, so a walk over the old one is never
+    // disturbed by a handler that adds a component. Null: to be found.
+    private Component[]? _contactComponents;
+    private ContactHandler _contactHandlers;
+
+    /// <summary>The contact handlers some component of this object overrides: contact delivery passes objects with none.</summary>
+    internal ContactHandler ContactHandlers
+    {
+        get
+        {
+            if (_contactComponents is null) FindContactComponents();
+            return _contactHandlers;
+        }
+    }
+
+    /// <summary>The components with contact handlers, in component order.</summary>
+    internal Component[] ContactComponents
+    {
+        get
+        {
+            if (_contactComponents is null) FindContactComponents();
+            return _contactComponents!;
+        }
+    }
+
+    private void FindContactComponents()
+    {
+        ContactHandler all = ContactHandler.None;
+        int n = 0;
+        foreach (Component c in _components)
+        {
+            all |= c.ContactHandlers;
+            if (c.ContactHandlers != ContactHandler.None) n++;
+        }
+        var found = n == 0 ? [] : new Component[n];
+        n = 0;
+        foreach (Component c in _components)
+            if (c.ContactHandlers != ContactHandler.None) found[n++] = c;
+        _contactHandlers = all;
+        _contactComponents = found;
+    }
 
     internal void MoveToScene(Scene target)
     {

@@ -156,6 +156,16 @@ public class Transform : Component
         }
     }
 
+    /// <summary>The world matrix without a copy (drawing reads thousands a frame).</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_worldDirty) RecomputeWorld();
+            return ref _localToWorld;
+        }
+    }
+
     public Matrix4x4 worldToLocalMatrix
     {
         get
@@ -181,7 +191,7 @@ public class Transform : Component
         if (_parent is not null && _localRotation.Value.IsIdentity)
         {
             // Unturned under a parent: the parent's axes scaled, the position carried through the parent.
-            Matrix4x4 p = _parent.localToWorldMatrix;
+            ref readonly Matrix4x4 p = ref _parent.WorldMatrix;
             float x = _localPosition.x, y = _localPosition.y, z = _localPosition.z;
             _localToWorld = new Matrix4x4(
                 p.M11 * sx, p.M12 * sx, p.M13 * sx, p.M14 * sx,
@@ -199,7 +209,7 @@ public class Transform : Component
         local.M21 *= sy; local.M22 *= sy; local.M23 *= sy;
         local.M31 *= sz; local.M32 *= sz; local.M33 *= sz;
         local.M41 = _localPosition.x; local.M42 = _localPosition.y; local.M43 = _localPosition.z;
-        _localToWorld = _parent is null ? local : local * _parent.localToWorldMatrix;
+        _localToWorld = _parent is null ? local : local * _parent.WorldMatrix;
         _worldDirty = false;
         _worldStamp = ++s_stamp;
     }

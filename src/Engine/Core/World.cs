@@ -95,6 +95,25 @@ internal static class World
         return o;
     });
 
+    private static readonly ConcurrentDictionary<Type, ContactHandler> ContactCache = new();
+
+    /// <summary>Which of the four contact handlers the behaviour type overrides.</summary>
+    internal static ContactHandler ContactHandlersOf(Type t) => ContactCache.GetOrAdd(t, static type =>
+    {
+        ContactHandler h = ContactHandler.None;
+        if (Declares(type, nameof(Behaviour.OnCollisionEnter2D), typeof(Collision2D))) h |= ContactHandler.CollisionEnter;
+        if (Declares(type, nameof(Behaviour.OnCollisionExit2D), typeof(Collision2D))) h |= ContactHandler.CollisionExit;
+        if (Declares(type, nameof(Behaviour.OnTriggerEnter2D), typeof(Collider2D))) h |= ContactHandler.TriggerEnter;
+        if (Declares(type, nameof(Behaviour.OnTriggerExit2D), typeof(Collider2D))) h |= ContactHandler.TriggerExit;
+        return h;
+    });
+
+    private static bool Declares(Type type, string method, Type argument)
+    {
+        MethodInfo? m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, [argument], null);
+        return m is not null && m.DeclaringType != typeof(Behaviour);
+    }
+
     private static bool Declares(Type type, string method)
     {
         MethodInfo? m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null);

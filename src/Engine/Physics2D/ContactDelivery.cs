@@ -4,6 +4,8 @@
 // step. Events that the handlers cause (a collider disabled, a ball stopped) follow in the same pass.
 // One Collision2D is reused for every report and cleared afterwards: nothing is kept. A throwing
 // handler is logged and delivery goes on. Main thread.
+using System.Runtime.CompilerServices;
+
 namespace BrickVolley.Engine;
 
 internal static class ContactDelivery
@@ -26,15 +28,9 @@ internal static class ContactDelivery
                 world.ClearEvents();
                 break;
             }
-            int n = world.EventCount;
-            if (s_batch.Length < n)
-            {
-                int size = Math.Max(n, s_batch.Length * 2);
-                s_batch = new PhysicsEvent[size];
-                s_index = new int[size];
-            }
-            world.Events.CopyTo(s_batch);
-            world.ClearEvents();
+            // The world's queue is taken, not copied: handlers that cause events fill the other buffer.
+            int n = world.TakeEvents(ref s_batch);
+            if (s_index.Length < n) s_index = new int[Math.Max(n, s_index.Length * 2)];
             if (rounds == 1) SortByTime(n);
             else for (int i = 0; i < n; i++) s_index[i] = i;
             for (int i = 0; i < n; i++) Dispatch(in s_batch[s_index[i]]);
@@ -156,50 +152,39 @@ internal static class ContactDelivery
     private static void SendCollision(Collider2D self, Rigidbody2D? body, bool begin)
     {
         GameObject go = self.gameObject;
-        CallAll(go, begin ? HandlerKind.CollisionEnter : HandlerKind.CollisionExit, null);
+        CallAll(go, begin ? ContactHandler.CollisionEnter : ContactHandler.CollisionExit, null);
         if (body is not null && !body.IsDestroyed && body.gameObject != go)
-            CallAll(body.gameObject, begin ? HandlerKind.CollisionEnter : HandlerKind.CollisionExit, null);
+            CallAll(body.gameObject, begin ? ContactHandler.CollisionEnter : ContactHandler.CollisionExit, null);
     }
 
     private static void SendTrigger(Collider2D self, Collider2D other, bool enter)
     {
         GameObject go = self.gameObject;
-        CallAll(go, enter ? HandlerKind.TriggerEnter : HandlerKind.TriggerExit, other);
+        CallAll(go, enter ? ContactHandler.TriggerEnter : ContactHandler.TriggerExit, other);
         Rigidbody2D? body = self.Body;
         if (body is not null && !body.IsDestroyed && body.gameObject != go)
-            CallAll(body.gameObject, enter ? HandlerKind.TriggerEnter : HandlerKind.TriggerExit, other);
+            CallAll(body.gameObject, enter ? ContactHandler.TriggerEnter : ContactHandler.TriggerExit, other);
     }
 
-    private enum HandlerKind : byte { CollisionEnter, CollisionExit, TriggerEnter, TriggerExit }
-
-    private static void CallAll(GameObject go, HandlerKind kind, Collider2D? other)
+    private static void CallAll(GameObject go, ContactHandler kind, Collider2D? other)
     {
-        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        IReadOnlyList<Component> comps = go.Components;
-        // Handlers may add components: walk the count known now. (A List is walked without interface calls.)
-        if (comps is List<Component> list)
-        {
-            int n = list.Count;
-            for (int i = 0; i < n && i < list.Count; i++) Call(list[i], go, kind, other);
-        }
-        else
-        {
-            int n = comps.Count;
-            for (int i = 0; i < n && i < comps.Count; i++) Call(comps[i], go, kind, other);
-        }
+        if ((go.ContactHandlers & kind) == 0 || go.IsDestroyed || !go.ActiveInHierarchy) return;
+        // Only the components with handlers, as they are now (a handler that adds one makes a new array).
+        foreach (Component c in go.ContactComponents) Call(c, go, kind, other);
     }
 
-    private static void Call(Component c, GameObject go, HandlerKind kind, Collider2D? other)
+    private static void Call(Component c, GameObject go, ContactHandler kind, Collider2D? other)
     {
-        // Colliders are engine parts with no contact handlers of their own.
-        if (c is not Behaviour { IsLive: true } b || b is Collider2D) return;
+        // Only behaviours that override this handler (colliders are engine parts with none of their own).
+        if ((c.ContactHandlers & kind) == 0 || c.State is not (LifeState.StartQueued or LifeState.Live)) return;
+        Behaviour b = Unsafe.As<Behaviour>(c);
         try
         {
             switch (kind)
             {
-                case HandlerKind.CollisionEnter: b.OnCollisionEnter2D(Report()); break;
-                case HandlerKind.CollisionExit: b.OnCollisionExit2D(Report()); break;
-                case HandlerKind.TriggerEnter: b.OnTriggerEnter2D(other!); break;
+                case ContactHandler.CollisionEnter: b.OnCollisionEnter2D(Report()); break;
+                case ContactHandler.CollisionExit: b.OnCollisionExit2D(Report()); break;
+                case ContactHandler.TriggerEnter: b.OnTriggerEnter2D(other!); break;
                 default: b.OnTriggerExit2D(other!); break;
             }
         }
@@ -210,11 +195,11 @@ internal static class ContactDelivery
         }
     }
 
-    private static string HandlerName(HandlerKind kind) => kind switch
+    private static string HandlerName(ContactHandler kind) => kind switch
     {
-        HandlerKind.CollisionEnter => nameof(Behaviour.OnCollisionEnter2D),
-        HandlerKind.CollisionExit => nameof(Behaviour.OnCollisionExit2D),
-        HandlerKind.TriggerEnter => nameof(Behaviour.OnTriggerEnter2D),
+        ContactHandler.CollisionEnter => nameof(Behaviour.OnCollisionEnter2D),
+        ContactHandler.CollisionExit => nameof(Behaviour.OnCollisionExit2D),
+        ContactHandler.TriggerEnter => nameof(Behaviour.OnTriggerEnter2D),
         _ => nameof(Behaviour.OnTriggerExit2D),
     };
 

@@ -262,11 +262,13 @@ internal static class PhysicsSync
         // Nothing moved, changed layer or was changed, added or removed since the last sync: nothing to read.
         if (!s_changed && s_syncedTransforms == Transform.ChangeEpoch && s_syncedLayers == GameObject.LayerEpoch) return;
         s_changed = false;
+        // No layer changed anywhere since the last sync: each collider's synced layer is its object's.
+        bool layers = s_syncedLayers != GameObject.LayerEpoch;
         for (int i = 0; i < s_colliderCount; i++)
         {
             Collider2D c = s_colliders[i]!;
-            if (c.Role == ColliderRole.Shape) SyncShape(c);
-            else if (c.Role == ColliderRole.Ball) SyncBall(c, c.Body!);
+            if (c.Role == ColliderRole.Shape) SyncShape(c, layers);
+            else if (c.Role == ColliderRole.Ball) SyncBall(c, c.Body!, layers);
         }
         s_syncedTransforms = Transform.ChangeEpoch;
         s_syncedLayers = GameObject.LayerEpoch;
@@ -278,11 +280,11 @@ internal static class PhysicsSync
     /// <summary>A collider or body changed in a way the next sync must read.</summary>
     internal static void MarkChanged() => s_changed = true;
 
-    private static void SyncShape(Collider2D c)
+    private static void SyncShape(Collider2D c, bool layers = true)
     {
         Transform t = c.transform;
         int stamp = t.WorldStamp;
-        int layer = c.gameObject.layer;
+        int layer = layers ? c.gameObject.layer : c.SyncedLayer;
         bool moved = stamp != c.SyncedStamp;
         if (!moved && layer == c.SyncedLayer && !c.Changed) return;
         if (layer != c.SyncedLayer) W.SetShapeLayer(c.Handle, layer);
@@ -293,9 +295,9 @@ internal static class PhysicsSync
         c.Changed = false;
     }
 
-    private static void SyncBall(Collider2D c, Rigidbody2D b)
+    private static void SyncBall(Collider2D c, Rigidbody2D b, bool layers = true)
     {
-        int layer = c.gameObject.layer;
+        int layer = layers ? c.gameObject.layer : c.SyncedLayer;
         bool moved = BallMoved(c, b);
         if (!moved && layer == c.SyncedLayer && !c.Changed) return;
         int id = c.Handle;

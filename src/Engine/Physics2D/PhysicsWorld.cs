@@ -102,6 +102,18 @@ internal sealed class PhysicsWorld
         _eventCount = 0;
     }
 
+    /// <summary>
+    /// Hands the queued events over without copying: <paramref name="buffer"/> (which must hold no
+    /// events) becomes the world's queue and the filled queue comes back in it; returns the count.
+    /// </summary>
+    public int TakeEvents(ref PhysicsEvent[] buffer)
+    {
+        int n = _eventCount;
+        (buffer, _events) = (_events, buffer.Length > 0 ? buffer : new PhysicsEvent[64]);
+        _eventCount = 0;
+        return n;
+    }
+
     // ---------- layers ----------
 
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)

@@ -3,6 +3,7 @@
 // dropped, nothing throws), counted, and optionally recorded with its viewport-pixel bounds so tests
 // can see what was drawn. Keeps the clip stack and warns when a frame ends with it unbalanced.
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace BrickVolley.Engine;
 
@@ -165,15 +166,20 @@ public sealed class HeadlessGraphics : IFrameGraphics
             Refuse("triangle-count", $"Graphics: DrawTriangles needs a multiple of 3 vertices (got {vertices.Length}).");
             return;
         }
-        if (vertices.Length == 0) return;
-        Vector2 min = vertices[0].Position, max = min;
-        foreach (ref readonly Vertex2D v in vertices)
+        if (vertices.Length == 0 || !_checks.Vertices(vertices)) return;
+        // Bounds are only kept in a recording.
+        Rect bounds = default;
+        if (Recording)
         {
-            if (!Check(v.Position) || !Check(v.Uv) || !Check(v.Color)) return;
-            min = Vector2.Min(min, v.Position);
-            max = Vector2.Max(max, v.Position);
+            Vector2 min = vertices[0].Position, max = min;
+            foreach (ref readonly Vertex2D v in vertices)
+            {
+                min = Vector2.Min(min, v.Position);
+                max = Vector2.Max(max, v.Position);
+            }
+            bounds = Rect.FromMinMax(min, max);
         }
-        Accept(DrawCommandKind.Triangles, Rect.FromMinMax(min, max), vertices[0].Color, texture: texture);
+        Accept(DrawCommandKind.Triangles, bounds, vertices[0].Color, texture: texture);
     }
 
     public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 baselineLeft, float size, Color color)
@@ -185,8 +191,10 @@ public sealed class HeadlessGraphics : IFrameGraphics
         }
         if (!_checks.TextSize(size)) return;
         if (!Check(baselineLeft) || !Check(color)) return;
-        float width = font.MeasureWidth(text, size);
-        var box = new Rect(baselineLeft.x, baselineLeft.y - font.Descent * size, width, (font.Ascent + font.Descent) * size);
+        // The box is only measured for a recording.
+        Rect box = Recording
+            ? new Rect(baselineLeft.x, baselineLeft.y - font.Descent * size, font.MeasureWidth(text, size), (font.Ascent + font.Descent) * size)
+            : default;
         if (Accept(DrawCommandKind.Text, box, color, font: font, size: size) && Recording)
             _commands[^1] = _commands[^1] with { Text = text.ToString() };
     }
@@ -214,6 +222,7 @@ public sealed class HeadlessGraphics : IFrameGraphics
         _batchKey = null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Accept(DrawCommandKind kind, Rect localBounds, Color color, bool raw = false, Texture? texture = null, Font? font = null, float size = 0)
     {
         if (!raw && !_transformValid) return false;
@@ -227,9 +236,12 @@ public sealed class HeadlessGraphics : IFrameGraphics
                 _batchKey = key;
             }
         }
-        if (Recording) _commands.Add(new DrawCommand(kind, raw ? localBounds : ToViewport(localBounds), color, null, texture, font, size));
+        if (Recording) Record(kind, localBounds, color, raw, texture, font, size);
         return true;
     }
+
+    private void Record(DrawCommandKind kind, Rect localBounds, Color color, bool raw, Texture? texture, Font? font, float size)
+        => _commands.Add(new DrawCommand(kind, raw ? localBounds : ToViewport(localBounds), color, null, texture, font, size));
 
     private Rect ToViewport(Rect r)
     {

@@ -314,8 +314,7 @@ internal sealed unsafe class RaylibGraphics : IFrameGraphics, IDisposable
             return;
         }
         if (vertices.Length == 0 || !_transformValid) return;
-        foreach (ref readonly Vertex2D v in vertices)
-            if (!_checks.Point(v.Position) || !_checks.Point(v.Uv) || !_checks.Color(v.Color)) return;
+        if (!_checks.Vertices(vertices)) return;
         uint id = _white;
         if (texture is not null)
         {

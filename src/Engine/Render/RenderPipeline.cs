@@ -123,11 +123,13 @@ public static partial class RenderPipeline
             if (clip) g.PushClip(px);
             CurrentCamera = cam;
             CurrentView = cam.ViewMatrix;
+            // A camera that draws every layer need not read each renderer's layer.
+            bool everyLayer = cam.cullingMask == -1;
             for (int i = 0; i < n; i++)
             {
                 Renderer r = s_sorted[i].Renderer;
-                if (!cam.Draws(r.gameObject.layer)) continue;
-                g.SetTransform(CurrentView);
+                if (!everyLayer && !cam.Draws(r.gameObject.layer)) continue;
+                if (!r.SetsOwnTransform) g.SetTransform(CurrentView);
                 try
                 {
                     r.Draw(g);

@@ -20,6 +20,9 @@ public abstract class Renderer : Behaviour
         }
     }
 
+    /// <summary>True for the engine's renderers, which set their transform before they draw; others start from the view.</summary>
+    internal bool SetsOwnTransform;
+
     /// <summary>Where the pipeline keeps this renderer while it is active; -1 when it is not.</summary>
     internal int PipelineIndex = -1;
 

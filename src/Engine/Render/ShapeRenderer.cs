@@ -13,6 +13,8 @@ public sealed class ShapeRenderer : Renderer
     private Vector2 _size = Vector2.one;
     private Vector2[] _points = [];
 
+    public ShapeRenderer() => SetsOwnTransform = true;
+
     public ShapeKind kind { get; set; } = ShapeKind.Rectangle;
 
     /// <summary>Width and height of the shape's box (a circle takes the smaller as its diameter).</summary>

@@ -8,8 +8,14 @@ namespace BrickVolley.Engine;
 
 public sealed class SpriteRenderer : Renderer
 {
-    private static readonly Vertex2D[] Quads = new Vertex2D[9 * 6];
     private Vector2? _size;
+
+    public SpriteRenderer() => SetsOwnTransform = true;
+    private Vertex2D[]? _sliced;
+    private int _slicedCount;
+    private Sprite? _slicedSprite;
+    private Rect _slicedRect;
+    private Color _slicedTint;
 
     public Sprite? sprite { get; set; }
 
@@ -49,21 +55,31 @@ public sealed class SpriteRenderer : Renderer
     {
         Sprite? s = sprite;
         if (s is null) return;
-        Vector2 sz = DrawnSize;
+        Vector2 sz = drawMode == SpriteDrawMode.Sliced ? size : s.WorldSize;
         if (sz.x <= 0 || sz.y <= 0) return;
 
-        Matrix3x2 local = RenderMath.To2D(transform.localToWorldMatrix);
+        ref readonly Matrix4x4 w = ref transform.WorldMatrix;
+        var local = new Matrix3x2(w.M11, w.M12, w.M21, w.M22, w.M41, w.M42);
         if (flipX || flipY) local = Matrix3x2.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1) * local;
         g.SetTransform(local * RenderPipeline.CurrentView);
 
         Rect r = LocalRect(s, sz);
+        Color tint = color;
         if (drawMode == SpriteDrawMode.Simple || s.border.IsZero)
         {
-            g.DrawTexture(s.texture, s.rect, r, color);
+            g.DrawTexture(s.texture, s.rect, r, tint);
             return;
         }
-        int n = BuildSliced(s, r, color, Quads);
-        g.DrawTriangles(s.texture, Quads.AsSpan(0, n));
+        // The nine-slice mesh is built again only when the sprite, its rectangle or the tint changed.
+        if (_sliced is null || !ReferenceEquals(_slicedSprite, s) || _slicedRect != r || _slicedTint != tint)
+        {
+            _sliced ??= new Vertex2D[9 * 6];
+            _slicedCount = BuildSliced(s, r, tint, _sliced);
+            _slicedSprite = s;
+            _slicedRect = r;
+            _slicedTint = tint;
+        }
+        g.DrawTriangles(s.texture, _sliced.AsSpan(0, _slicedCount));
     }
 
     /// <summary>Nine-slice triangles for a sprite filling <paramref name="r"/>; returns the vertex count.</summary>

@@ -24,6 +24,13 @@ public sealed class TextMesh : Renderer
     private int _digitCount;
     private float _fontSize = 0.5f;
 
+    public TextMesh() => SetsOwnTransform = true;
+    // Widths of the lines, measured again only when the text, the font or the size changed.
+    private float[] _lineWidths = new float[1];
+    private int _textVersion, _measuredVersion = -1;
+    private Font? _measuredFont;
+    private float _measuredSize;
+
     /// <summary>The packaged regular font, used when a TextMesh has none (null if it is missing).</summary>
     public static Font? DefaultFont
     {
@@ -43,7 +50,11 @@ public sealed class TextMesh : Renderer
     public string text
     {
         get => _text ??= new string(_digits!, 0, _digitCount);
-        set => _text = value ?? string.Empty;
+        set
+        {
+            _text = value ?? string.Empty;
+            _textVersion++;
+        }
     }
 
     /// <summary>Shows a whole number in invariant digits; allocates nothing once the mesh has shown one.</summary>
@@ -52,6 +63,7 @@ public sealed class TextMesh : Renderer
         _digits ??= new char[20];
         value.TryFormat(_digits, out _digitCount, default, System.Globalization.CultureInfo.InvariantCulture);
         _text = null;
+        _textVersion++;
     }
 
     private ReadOnlySpan<char> Chars => _text is not null ? _text.AsSpan() : _digits.AsSpan(0, _digitCount);
@@ -166,8 +178,27 @@ public sealed class TextMesh : Renderer
         DrawLines(g, f, Vector2.zero, color);
     }
 
+    private void Measure(Font f)
+    {
+        if (_measuredVersion == _textVersion && ReferenceEquals(_measuredFont, f) && _measuredSize == _fontSize) return;
+        ReadOnlySpan<char> rest = Chars;
+        int lines = LineCount(rest);
+        if (_lineWidths.Length < lines) _lineWidths = new float[lines];
+        for (int i = 0; ; i++)
+        {
+            int nl = rest.IndexOf('\n');
+            _lineWidths[i] = f.MeasureWidth(nl < 0 ? rest : rest[..nl], _fontSize);
+            if (nl < 0) break;
+            rest = rest[(nl + 1)..];
+        }
+        _measuredVersion = _textVersion;
+        _measuredFont = f;
+        _measuredSize = _fontSize;
+    }
+
     private void DrawLines(IGraphics g, Font f, Vector2 offset, Color c)
     {
+        Measure(f);
         float size = _fontSize;
         float step = f.LineHeight(size) * lineSpacing;
         ReadOnlySpan<char> rest = Chars;
@@ -175,13 +206,13 @@ public sealed class TextMesh : Renderer
         float blockHeight = (f.Ascent + f.Descent) * size + (lines - 1) * step;
         // First baseline: the block's top sits half its height above the position.
         float baseline = blockHeight * 0.5f - f.Ascent * size;
-        while (true)
+        for (int i = 0; ; i++)
         {
             int nl = rest.IndexOf('\n');
             ReadOnlySpan<char> line = nl < 0 ? rest : rest[..nl];
             if (line.Length > 0)
             {
-                float width = f.MeasureWidth(line, size);
+                float width = _lineWidths[i];
                 float x = alignment switch
                 {
                     TextAlignment.Left => 0,

@@ -198,8 +198,9 @@ public sealed class GUserData : GSingletonMono<GUserData>
     /// for a lock; the keys that could not be written, with why.</summary>
     private List<(string Key, string Reason)> SaveMarked(TimeSpan wait)
     {
-        var failed = new List<(string, string)>();
-        var clock = Stopwatch.StartNew();
+        // Nothing is made until something fails: this runs once a second.
+        List<(string Key, string Reason)>? failed = null;
+        long start = Stopwatch.GetTimestamp();
         foreach (GUserBase unit in _dataUnit)
         {
             if (!unit.IsInit || !unit.IsSave) continue;
@@ -213,7 +214,7 @@ public sealed class GUserData : GSingletonMono<GUserData>
             string? reason;
             try
             {
-                TimeSpan left = wait - clock.Elapsed;
+                TimeSpan left = wait - Stopwatch.GetElapsedTime(start);
                 reason = SaveUserData(key, unit.DataValue(), left > TimeSpan.Zero ? left : TimeSpan.Zero)
                     ? null
                     : LastStoreError();
@@ -230,11 +231,13 @@ public sealed class GUserData : GSingletonMono<GUserData>
             }
             else
             {
-                failed.Add((key, reason));
+                (failed ??= new List<(string, string)>()).Add((key, reason));
             }
         }
-        return failed;
+        return failed ?? NoneFailed;
     }
+
+    private static readonly List<(string Key, string Reason)> NoneFailed = new();
 
     private static string LastStoreError() => KeyValueStore.Default.LastWriteError ?? "the store refused the write";
 

@@ -44,6 +44,34 @@ public class ContactDeliveryTests : EngineTestBase
         Assert.Equal(new Vector2(0, -6), ball.velocity);
     }
 
+    private class EnterCounter : Behaviour
+    {
+        public int Enters;
+        protected internal override void OnCollisionEnter2D(Collision2D collision) => Enters++;
+    }
+
+    // Overrides nothing itself: the handler comes from its base.
+    private sealed class InheritedEnter : EnterCounter;
+
+    private sealed class TriggerOnly : Behaviour
+    {
+        public int Triggers;
+        protected internal override void OnTriggerEnter2D(Collider2D other) => Triggers++;
+    }
+
+    [Fact]
+    public void AHandlerInheritedFromABaseTypeIsCalledAndOneTheTypeLacksIsNot()
+    {
+        var (ball, _, brick) = BallUnderBrick();
+        InheritedEnter inherited = ball.gameObject.AddComponent<InheritedEnter>();
+        TriggerOnly triggerOnly = brick.gameObject.AddComponent<TriggerOnly>();
+        Step(60);
+
+        Assert.Equal(1, inherited.Enters);
+        Assert.Equal(0, triggerOnly.Triggers);
+        Assert.Equal(["enter", "exit"], brick.Entries.Select(e => e.Kind));
+    }
+
     [Theory]
     [InlineData("slow: enter and exit in different frames", 3f)]
     [InlineData("fast: through the trigger within one step", 600f)]

@@ -155,6 +155,51 @@ public class RenderPipelineTests : EngineTestBase
         Assert.Equal(["hidden", "off", "shown"], OrderProbe.Drawn);
     }
 
+    private static readonly Texture Sheet = new(64, 64, "sheet");
+
+    private Rect[] Recorded(DrawCommandKind kind)
+    {
+        _g.Recording = true;
+        Draw();
+        return _g.Commands.Where(c => c.Kind == kind).Select(c => c.Bounds).ToArray();
+    }
+
+    [Fact]
+    public void ARendererThatLeavesTheTransformToThePipelineStartsFromTheViewAfterOneThatSetItsOwn()
+    {
+        NewCamera("cam");
+        Probe("probe", order: 1).transform.position = new Vector3(1, 1, 0);
+        Rect alone = Recorded(DrawCommandKind.FillRect).Single();
+
+        var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
+        sprite.sprite = Sprite.Create(Sheet);
+        sprite.transform.position = new Vector3(-2, 3, 0);
+        sprite.transform.localScale = new Vector3(4, 4, 1);
+        Assert.Single(Recorded(DrawCommandKind.Texture));
+        Assert.Equal(alone, Recorded(DrawCommandKind.FillRect).Single());
+    }
+
+    [Fact]
+    public void ASlicedSpriteFollowsItsTintAndSizeFromFrameToFrame()
+    {
+        NewCamera("cam");
+        var sr = new GameObject("panel").AddComponent<SpriteRenderer>();
+        sr.sprite = new Sprite("frame", Sheet, new Rect(10, 4, 30, 30), new Vector2(0.5f, 0.5f), 100, new SpriteBorder(10, 10, 10, 10));
+        sr.drawMode = SpriteDrawMode.Sliced;
+        sr.size = new Vector2(2, 1);
+        Rect wide = Recorded(DrawCommandKind.Triangles).Single();
+        Assert.Equal(wide, Recorded(DrawCommandKind.Triangles).Single());
+
+        sr.color = new Color(1, 0, 0, 1);
+        Recorded(DrawCommandKind.Triangles);
+        Assert.Equal(new Color(1, 0, 0, 1), _g.Commands.Single(c => c.Kind == DrawCommandKind.Triangles).Color);
+
+        sr.size = new Vector2(1, 1);
+        Rect square = Recorded(DrawCommandKind.Triangles).Single();
+        Assert.Equal(wide.width / 2, square.width, 3);
+        Assert.Equal(wide.height, square.height, 3);
+    }
+
     [Fact]
     public void NoCameraDrawsOnlyTheClearAndTheOverlays()
     {

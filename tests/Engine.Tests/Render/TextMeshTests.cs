@@ -35,4 +35,42 @@ public class TextMeshTests : EngineTestBase
         byNumber.text = "words";
         Assert.Equal("words", byNumber.text);
     }
+
+    [Fact]
+    public void ANewTextFontSizeOrNumberIsMeasuredAgainBeforeItIsDrawn()
+    {
+        Assert.NotNull(TextMesh.DefaultFont);
+        new GameObject("cam").AddComponent<Camera>();
+        TextMesh mesh = new GameObject("t").AddComponent<TextMesh>();
+        mesh.alignment = TextAlignment.Right;
+        mesh.outlineWidth = 0.05f;
+        var g = new HeadlessGraphics { Recording = true };
+        Rect Drawn()
+        {
+            g.BeginFrame();
+            RenderPipeline.Draw(g);
+            g.EndFrame();
+            DrawCommand[] texts = g.Commands.Where(c => c.Kind == DrawCommandKind.Text).ToArray();
+            // The outline passes sit around the text itself, which is drawn last.
+            Assert.Equal(9, texts.Length);
+            return texts[^1].Bounds;
+        }
+
+        mesh.text = "1";
+        Rect one = Drawn();
+        Assert.Equal(one, Drawn());
+        mesh.SetNumber(1000);
+        Rect thousand = Drawn();
+        mesh.fontSize *= 2;
+        Rect bigger = Drawn();
+        mesh.text = "1";
+        Rect oneAgain = Drawn();
+
+        // Right-aligned: the text ends at the object whatever its width, so a wider text starts further left.
+        Assert.True(thousand.xMin < one.xMin, $"{thousand} should start left of {one}");
+        Assert.Equal(one.xMax, thousand.xMax, 3);
+        Assert.True(bigger.width > thousand.width * 1.9f, $"{bigger} should be about twice {thousand}");
+        Assert.Equal(bigger.xMax, oneAgain.xMax, 3);
+        Assert.Equal(one.width * 2, oneAgain.width, 3);
+    }
 }

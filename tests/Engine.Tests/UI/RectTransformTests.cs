@@ -63,6 +63,21 @@ public class RectTransformTests : UITestBase
     }
 
     [Fact]
+    public void ComponentsAddedBeforeARectTransformReplacesThePlainOneSeeTheRectTransform()
+    {
+        var go = new GameObject("panel");
+        Transform plain = go.transform;
+        var sprite = go.AddComponent<SpriteRenderer>();
+        Assert.Same(plain, sprite.transform);
+
+        var rect = go.AddComponent<RectTransform>();
+        Assert.Same(rect, sprite.transform);
+        Assert.Same(rect, plain.transform);
+        Assert.Same(rect, rect.transform);
+        Assert.Same(rect, go.AddComponent<SpriteRenderer>().transform);
+    }
+
+    [Fact]
     public void ChildrenFollowTheirParentsSize()
     {
         RectTransform parent = Parent();

@@ -47,6 +47,8 @@ public class ReplayRecording : Behaviour
         BattleLinks.UIRequested += OnUIRequested;
     }
 
+    private Action? _sync;
+
     public void Record(ReplayInput _input, Vector2 _at)
     {
         if (_writer is null || _finished) return;
@@ -60,7 +62,8 @@ public class ReplayRecording : Behaviour
 
     protected override void Update()
     {
-        if (!_finished) Guarded(Sync);
+        // One delegate for the whole battle: a frame makes no garbage.
+        if (!_finished) Guarded(_sync ??= Sync);
     }
 
     // A full disk or a lost folder ends the recording, never the game.
