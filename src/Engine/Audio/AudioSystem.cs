@@ -12,6 +12,9 @@ public static class AudioSystem
     private static readonly Dictionary<string, AudioBus> s_buses = new(StringComparer.Ordinal);
     private static readonly Dictionary<AudioClip, ClipVoices> s_clipVoices = new();
 
+    private const int DefaultMaxVoicesPerClip = 4;
+    private const float DefaultMinGapSeconds = 0.03f;
+
     private sealed class ClipVoices
     {
         public readonly List<int> Voices = new(4);
@@ -19,10 +22,10 @@ public static class AudioSystem
     }
 
     /// <summary>One-shots of one clip that may sound at once (a clip's own <see cref="AudioClip.maxVoices"/> wins); the rest are dropped.</summary>
-    public static int MaxVoicesPerClip { get; set; } = 4;
+    public static int MaxVoicesPerClip { get; set; } = DefaultMaxVoicesPerClip;
 
     /// <summary>Shortest time between two starts of one clip's one-shots (a clip's own <see cref="AudioClip.minGap"/> wins).</summary>
-    public static float MinGapSeconds { get; set; } = 0.03f;
+    public static float MinGapSeconds { get; set; } = DefaultMinGapSeconds;
 
     /// <summary>The bus of that name, made on first use.</summary>
     public static AudioBus Bus(string name)
@@ -141,7 +144,7 @@ public static class AudioSystem
         VolumeChanged = null;
         s_buses.Clear();
         s_clipVoices.Clear();
-        MaxVoicesPerClip = 4;
-        MinGapSeconds = 0.03f;
+        MaxVoicesPerClip = DefaultMaxVoicesPerClip;
+        MinGapSeconds = DefaultMinGapSeconds;
     }
 }

@@ -75,8 +75,8 @@ public static class LogFile
         return info.Exists && info.Length > 0;
     }
 
-    private static StreamWriter Create(string path)
-        => new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read | FileShare.Delete)) { AutoFlush = true };
+    private static StreamWriter Create(string path, FileMode mode = FileMode.Create)
+        => new(new FileStream(path, mode, FileAccess.Write, FileShare.Read | FileShare.Delete)) { AutoFlush = true };
 
     private static void Write(LogLevel level, string message, string stackTrace)
     {
@@ -126,7 +126,7 @@ public static class LogFile
         s_writer = null;
         try
         {
-            s_writer = new StreamWriter(new FileStream(Path!, FileMode.Append, FileAccess.Write, FileShare.Read | FileShare.Delete)) { AutoFlush = true };
+            s_writer = Create(Path!, FileMode.Append);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -114,9 +114,7 @@ public sealed class HeadlessHost
     public void TapPointer(Vector2 position)
     {
         _pointer = position;
-        _events.Add(InputEvent.Press(KeyCode.Mouse0));
-        _events.Add(InputEvent.Release(KeyCode.Mouse0));
-        RunFrame(0, null);
+        TapKey(KeyCode.Mouse0);
     }
 
     /// <summary>Presses and releases a key before one frame, then runs that frame.</summary>

@@ -32,7 +32,9 @@ public sealed class SpriteRenderer : Renderer
     }
 
     /// <summary>The size actually drawn, in local units.</summary>
-    public Vector2 DrawnSize => sprite is null ? Vector2.zero : drawMode == SpriteDrawMode.Sliced ? size : sprite.WorldSize;
+    public Vector2 DrawnSize => sprite is null ? Vector2.zero : SizeOf(sprite);
+
+    private Vector2 SizeOf(Sprite s) => drawMode == SpriteDrawMode.Sliced ? size : s.WorldSize;
 
     /// <summary>World-space axis-aligned box around the drawn sprite.</summary>
     public Rect bounds
@@ -55,11 +57,10 @@ public sealed class SpriteRenderer : Renderer
     {
         Sprite? s = sprite;
         if (s is null) return;
-        Vector2 sz = drawMode == SpriteDrawMode.Sliced ? size : s.WorldSize;
+        Vector2 sz = SizeOf(s);
         if (sz.x <= 0 || sz.y <= 0) return;
 
-        ref readonly Matrix4x4 w = ref transform.WorldMatrix;
-        var local = new Matrix3x2(w.M11, w.M12, w.M21, w.M22, w.M41, w.M42);
+        Matrix3x2 local = RenderMath.To2D(transform.WorldMatrix);
         if (flipX || flipY) local = Matrix3x2.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1) * local;
         g.SetTransform(local * RenderPipeline.CurrentView);
 
