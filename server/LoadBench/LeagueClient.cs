@@ -52,6 +52,9 @@ public sealed class LeagueClient(HttpClient http, Uri host, string key, int game
 
     public Task<Reply> Enter() => Signed("/act_rank/index/enter", []);
 
+    /// <summary>The current quarter's number in an answer of Enter.</summary>
+    public static int QuarterOf(Reply enter) => enter.Data.GetProperty("info_quarter_rank").GetProperty("quarter_current").GetInt32();
+
     /// <summary>The members with sig_nonce (the time and five digits) and signature added, as JSON.</summary>
     public static string SignedJson(JsonObject members, string key, long time)
     {

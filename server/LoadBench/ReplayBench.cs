@@ -47,7 +47,7 @@ public static class ReplayBench
                 {
                     var client = new LeagueClient(http, host, ServerProcess.Key);
                     await client.SignIn("replay-bench-" + i);
-                    int quarter = (await client.Enter()).Data.GetProperty("info_quarter_rank").GetProperty("quarter_current").GetInt32();
+                    int quarter = LeagueClient.QuarterOf(await client.Enter());
                     await client.Upload(score, quarter);
                     players.Add((client, quarter));
                 }

@@ -143,8 +143,7 @@ public sealed class ReplayVerificationTests : IDisposable
     {
         var client = new LeagueClient(Http, host, ServerProcess.Key);
         await client.SignIn(device);
-        LeagueClient.Reply enter = await client.Enter();
-        int quarter = enter.Data.GetProperty("info_quarter_rank").GetProperty("quarter_current").GetInt32();
+        int quarter = LeagueClient.QuarterOf(await client.Enter());
         Assert.Equal((200, 200), Status(await client.Upload(score, quarter)));
         return (client, quarter);
     }
