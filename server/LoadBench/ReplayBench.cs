@@ -84,13 +84,7 @@ public static class ReplayBench
     // The program's standard output; throws when it fails.
     private static string Run(string? cpu, string program, string[] args)
     {
-        var start = new ProcessStartInfo(cpu is null ? program : "taskset") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (cpu is not null)
-        {
-            start.ArgumentList.Add("-c");
-            start.ArgumentList.Add(cpu);
-            start.ArgumentList.Add(program);
-        }
+        ProcessStartInfo start = ServerProcess.PinnedStart(program, cpu);
         foreach (string a in args) start.ArgumentList.Add(a);
         using Process p = Process.Start(start)!;
         Task<string> errors = p.StandardError.ReadToEndAsync();

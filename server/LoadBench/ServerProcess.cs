@@ -22,19 +22,8 @@ public sealed partial class ServerProcess : IDisposable
     /// <param name="cpus">A taskset CPU list (like "0,1") to run the server on, or null for any.</param>
     public ServerProcess(string workingFolder, string[] args, string? serverDll, string? cpus)
     {
-        var start = new ProcessStartInfo(cpus is null ? "dotnet" : "taskset")
-        {
-            WorkingDirectory = workingFolder,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (cpus is not null)
-        {
-            start.ArgumentList.Add("-c");
-            start.ArgumentList.Add(cpus);
-            start.ArgumentList.Add("dotnet");
-        }
+        ProcessStartInfo start = PinnedStart("dotnet", cpus);
+        start.WorkingDirectory = workingFolder;
         start.ArgumentList.Add(serverDll ?? Path.Combine(AppContext.BaseDirectory, "BrickVolley.GameServer.dll"));
         foreach (string a in (string[])["--port", "0", "--key", Key, "--Logging:Console:FormatterName=simple", .. args]) start.ArgumentList.Add(a);
         _process = new Process { StartInfo = start, EnableRaisingEvents = true };
@@ -44,6 +33,25 @@ public sealed partial class ServerProcess : IDisposable
         _process.Start();
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
+    }
+
+    /// <summary>A start of <paramref name="program"/> with both streams kept, under taskset on
+    /// <paramref name="cpus"/> when given; its own arguments follow.</summary>
+    public static ProcessStartInfo PinnedStart(string program, string? cpus)
+    {
+        var start = new ProcessStartInfo(cpus is null ? program : "taskset")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (cpus is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(cpus);
+            start.ArgumentList.Add(program);
+        }
+        return start;
     }
 
     public string Output
