@@ -54,11 +54,8 @@ public static class ReplayBench
                 watch.Restart();
                 LeagueClient.Reply[] sent = await Task.WhenAll(players.Select(p => p.Client.UploadReplay(bytes, score, p.Quarter)));
                 if (sent.Any(r => r.Code != 200)) throw new InvalidOperationException("a replay was not taken:\n" + server.Output);
-                while (server.Lines.Count(l => l.Contains("Replay verified", StringComparison.Ordinal) || l.Contains("Replay refused", StringComparison.Ordinal)) < count)
-                {
-                    if (watch.Elapsed.TotalSeconds > 60 + count * 30) throw new TimeoutException("the server did not check every replay:\n" + server.Output);
-                    await Task.Delay(20);
-                }
+                await server.WaitFor(() => server.Lines.Count(l => l.Contains("Replay verified", StringComparison.Ordinal)
+                    || l.Contains("Replay refused", StringComparison.Ordinal)) >= count, "every replay checked", 60 + count * 30);
                 served = count / watch.Elapsed.TotalSeconds;
                 int verified = server.Lines.Count(l => l.Contains("Replay verified", StringComparison.Ordinal));
                 if (verified != count) throw new InvalidOperationException($"{count - verified} replays were refused:\n" + server.Output);

@@ -2,6 +2,7 @@
 // program unless another is named), on a free loopback port unless told otherwise, optionally pinned
 // to some CPUs (taskset), with its standard output and error kept line by line. Stopped on dispose.
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.RegularExpressions;
 
 namespace BrickVolley.LoadBench;
@@ -75,6 +76,19 @@ public sealed partial class ServerProcess : IDisposable
     {
         if (!_listening.Task.Wait(TimeSpan.FromSeconds(seconds))) throw new TimeoutException("server did not start:\n" + Output);
         return _listening.Task.Result;
+    }
+
+    /// <summary>Returns once <paramref name="done"/> holds (looked at every 20 ms); throws a
+    /// TimeoutException naming <paramref name="what"/>, with the output, after <paramref name="seconds"/>.</summary>
+    public async Task WaitFor(Func<bool> done, string what, double seconds = 60)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds)
+                throw new TimeoutException(string.Create(CultureInfo.InvariantCulture, $"waited {seconds} s for {what}:\n") + Output);
+            await Task.Delay(20);
+        }
     }
 
     /// <summary>The exit code, once the process has ended by itself.</summary>
