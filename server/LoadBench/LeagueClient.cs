@@ -52,15 +52,14 @@ public sealed class LeagueClient(HttpClient http, Uri host, string key, int game
 
     public Task<Reply> Enter() => Signed("/act_rank/index/enter", []);
 
+    /// <summary>The current quarter's number in an answer of Enter.</summary>
+    public static int QuarterOf(Reply enter) => enter.Data.GetProperty("info_quarter_rank").GetProperty("quarter_current").GetInt32();
+
     /// <summary>The members with sig_nonce (the time and five digits) and signature added, as JSON.</summary>
     public static string SignedJson(JsonObject members, string key, long time)
     {
-        using JsonDocument doc = JsonDocument.Parse(members.ToJsonString());
-        var map = doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.Clone());
         string nonce = time + (Interlocked.Increment(ref _nonce) % 100_000).ToString("D5", System.Globalization.CultureInfo.InvariantCulture);
-        members["sig_nonce"] = nonce;
-        members["signature"] = RequestSignature.Sign(RequestSignature.PlainText(map, key), nonce);
-        return members.ToJsonString();
+        return RequestSignature.SignedJson(members, key, nonce);
     }
 
     public async Task<Reply> Send(string path, string body, string? token)

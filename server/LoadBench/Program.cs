@@ -100,7 +100,7 @@ internal static class Program
                             break;
                         case "postgres":
                         case "postgres4":
-                            database = CreateDatabase(postgres!);
+                            database = ScratchDatabase.Create(postgres!, "bv_load_");
                             string connection = new NpgsqlConnectionStringBuilder(postgres) { Database = database, MaxPoolSize = 200 }.ConnectionString;
                             Console.Error.WriteLine($"seeding {accounts} players into PostgreSQL");
                             using (var store = new PostgresGameStore(connection)) Seeder.Seed(store, accounts, current, 50);
@@ -115,7 +115,7 @@ internal static class Program
                 }
                 finally
                 {
-                    if (database is not null) DropDatabase(postgres!, database);
+                    if (database is not null) ScratchDatabase.Drop(postgres!, database);
                 }
             }
         }
@@ -212,25 +212,6 @@ internal static class Program
             if (beside is not null) sb.AppendLine(CultureInfo.InvariantCulture, $"- {setup}: bystander's board p99 beside a flood {beside.P99:F1} ms");
         }
         return sb.ToString();
-    }
-
-    private static string CreateDatabase(string admin)
-    {
-        string name = "bv_load_" + Guid.NewGuid().ToString("N")[..12];
-        using var db = new NpgsqlConnection(admin);
-        db.Open();
-        using var cmd = new NpgsqlCommand($"CREATE DATABASE {name}", db);
-        cmd.ExecuteNonQuery();
-        return name;
-    }
-
-    private static void DropDatabase(string admin, string name)
-    {
-        NpgsqlConnection.ClearAllPools();
-        using var db = new NpgsqlConnection(admin);
-        db.Open();
-        using var cmd = new NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE)", db);
-        cmd.ExecuteNonQuery();
     }
 
     private static Dictionary<string, string> Options(string[] args)

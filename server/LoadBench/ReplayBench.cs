@@ -47,18 +47,15 @@ public static class ReplayBench
                 {
                     var client = new LeagueClient(http, host, ServerProcess.Key);
                     await client.SignIn("replay-bench-" + i);
-                    int quarter = (await client.Enter()).Data.GetProperty("info_quarter_rank").GetProperty("quarter_current").GetInt32();
+                    int quarter = LeagueClient.QuarterOf(await client.Enter());
                     await client.Upload(score, quarter);
                     players.Add((client, quarter));
                 }
                 watch.Restart();
                 LeagueClient.Reply[] sent = await Task.WhenAll(players.Select(p => p.Client.UploadReplay(bytes, score, p.Quarter)));
                 if (sent.Any(r => r.Code != 200)) throw new InvalidOperationException("a replay was not taken:\n" + server.Output);
-                while (server.Lines.Count(l => l.Contains("Replay verified", StringComparison.Ordinal) || l.Contains("Replay refused", StringComparison.Ordinal)) < count)
-                {
-                    if (watch.Elapsed.TotalSeconds > 60 + count * 30) throw new TimeoutException("the server did not check every replay:\n" + server.Output);
-                    await Task.Delay(20);
-                }
+                await server.WaitFor(() => server.Lines.Count(l => l.Contains("Replay verified", StringComparison.Ordinal)
+                    || l.Contains("Replay refused", StringComparison.Ordinal)) >= count, "every replay checked", 60 + count * 30);
                 served = count / watch.Elapsed.TotalSeconds;
                 int verified = server.Lines.Count(l => l.Contains("Replay verified", StringComparison.Ordinal));
                 if (verified != count) throw new InvalidOperationException($"{count - verified} replays were refused:\n" + server.Output);
@@ -84,13 +81,7 @@ public static class ReplayBench
     // The program's standard output; throws when it fails.
     private static string Run(string? cpu, string program, string[] args)
     {
-        var start = new ProcessStartInfo(cpu is null ? program : "taskset") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (cpu is not null)
-        {
-            start.ArgumentList.Add("-c");
-            start.ArgumentList.Add(cpu);
-            start.ArgumentList.Add(program);
-        }
+        ProcessStartInfo start = ServerProcess.PinnedStart(program, cpu);
         foreach (string a in args) start.ArgumentList.Add(a);
         using Process p = Process.Start(start)!;
         Task<string> errors = p.StandardError.ReadToEndAsync();

@@ -2,6 +2,7 @@
 // program unless another is named), on a free loopback port unless told otherwise, optionally pinned
 // to some CPUs (taskset), with its standard output and error kept line by line. Stopped on dispose.
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.RegularExpressions;
 
 namespace BrickVolley.LoadBench;
@@ -22,19 +23,8 @@ public sealed partial class ServerProcess : IDisposable
     /// <param name="cpus">A taskset CPU list (like "0,1") to run the server on, or null for any.</param>
     public ServerProcess(string workingFolder, string[] args, string? serverDll, string? cpus)
     {
-        var start = new ProcessStartInfo(cpus is null ? "dotnet" : "taskset")
-        {
-            WorkingDirectory = workingFolder,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (cpus is not null)
-        {
-            start.ArgumentList.Add("-c");
-            start.ArgumentList.Add(cpus);
-            start.ArgumentList.Add("dotnet");
-        }
+        ProcessStartInfo start = PinnedStart("dotnet", cpus);
+        start.WorkingDirectory = workingFolder;
         start.ArgumentList.Add(serverDll ?? Path.Combine(AppContext.BaseDirectory, "BrickVolley.GameServer.dll"));
         foreach (string a in (string[])["--port", "0", "--key", Key, "--Logging:Console:FormatterName=simple", .. args]) start.ArgumentList.Add(a);
         _process = new Process { StartInfo = start, EnableRaisingEvents = true };
@@ -44,6 +34,25 @@ public sealed partial class ServerProcess : IDisposable
         _process.Start();
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
+    }
+
+    /// <summary>A start of <paramref name="program"/> with both streams kept, under taskset on
+    /// <paramref name="cpus"/> when given; its own arguments follow.</summary>
+    public static ProcessStartInfo PinnedStart(string program, string? cpus)
+    {
+        var start = new ProcessStartInfo(cpus is null ? program : "taskset")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (cpus is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(cpus);
+            start.ArgumentList.Add(program);
+        }
+        return start;
     }
 
     public string Output
@@ -67,6 +76,19 @@ public sealed partial class ServerProcess : IDisposable
     {
         if (!_listening.Task.Wait(TimeSpan.FromSeconds(seconds))) throw new TimeoutException("server did not start:\n" + Output);
         return _listening.Task.Result;
+    }
+
+    /// <summary>Returns once <paramref name="done"/> holds (looked at every 20 ms); throws a
+    /// TimeoutException naming <paramref name="what"/>, with the output, after <paramref name="seconds"/>.</summary>
+    public async Task WaitFor(Func<bool> done, string what, double seconds = 60)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds)
+                throw new TimeoutException(string.Create(CultureInfo.InvariantCulture, $"waited {seconds} s for {what}:\n") + Output);
+            await Task.Delay(20);
+        }
     }
 
     /// <summary>The exit code, once the process has ended by itself.</summary>

@@ -97,7 +97,7 @@ public sealed class MultiInstanceTests
     }
 
     private static int Quarter(LeagueClient.Reply enter)
-        => enter.Code == 200 ? enter.Data.GetProperty("info_quarter_rank").GetProperty("quarter_current").GetInt32() : 0;
+        => enter.Code == 200 ? LeagueClient.QuarterOf(enter) : 0;
 
     private static DateTimeOffset DatabaseNow(string connection) => DateTimeOffset.FromUnixTimeSeconds(
         new StoreView(connection).Long("SELECT extract(epoch FROM now())::bigint"));

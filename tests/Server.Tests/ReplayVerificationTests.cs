@@ -53,8 +53,8 @@ public sealed class ReplayVerificationTests : IDisposable
         Assert.Equal((200, 200), Status(await edited.Client.UploadReplay(oneInput, score, edited.Quarter)));
         Assert.Equal((200, 200), Status(await version.Client.UploadReplay(otherVersion, score, version.Quarter)));
         Assert.Equal((200, 200), Status(await boasted.Client.UploadReplay(real, score + 50, boasted.Quarter)));
-        await WaitFor(() => server.Lines.Count(l => l.Contains("Replay verified", StringComparison.Ordinal)
-            || l.Contains("Replay refused", StringComparison.Ordinal)) >= 4, server);
+        await server.WaitFor(() => server.Lines.Count(l => l.Contains("Replay verified", StringComparison.Ordinal)
+            || l.Contains("Replay refused", StringComparison.Ordinal)) >= 4, "the four verdicts");
 
         Assert.Equal([(honest.Client.Uid, score, true)], Board(await honest.Client.Board()));
         string Refusal(LeagueClient c) => Assert.Single(server.Lines, l => l.Contains($"Replay refused: uid {c.Uid},", StringComparison.Ordinal));
@@ -77,8 +77,8 @@ public sealed class ReplayVerificationTests : IDisposable
         string log = File.ReadAllText(Path.Combine(data.Path, "BrickVolley.log"));
         int sent = log.Split('\n').Count(l => l.Contains("RankReplay: sent for verification", StringComparison.Ordinal));
         Assert.True(sent > 0, "the game sent no replay:\n" + log);
-        await WaitFor(() => server.Lines.Count(l => l.Contains("Replay verified", StringComparison.Ordinal)
-            || l.Contains("Replay matched but not marked", StringComparison.Ordinal)) == sent, server);
+        await server.WaitFor(() => server.Lines.Count(l => l.Contains("Replay verified", StringComparison.Ordinal)
+            || l.Contains("Replay matched but not marked", StringComparison.Ordinal)) == sent, "a verdict on every replay sent");
 
         // The last best sent is the one stored; earlier ones were beaten while they waited.
         var viewer = new LeagueClient(Http, host, GamePlayer.ServerKey);
@@ -134,7 +134,7 @@ public sealed class ReplayVerificationTests : IDisposable
         var p = await Player(server.WaitListening(), "p", Score);
 
         Assert.Equal((200, 200), Status(await p.Client.UploadReplay(Game.Value, Score, p.Quarter)));
-        await WaitFor(() => server.Lines.Any(l => l.Contains("Replay refused", StringComparison.Ordinal)), server);
+        await server.WaitFor(() => server.Lines.Any(l => l.Contains("Replay refused", StringComparison.Ordinal)), "the refusal");
         Assert.Contains(server.Lines, l => l.Contains(reason, StringComparison.Ordinal));
         Assert.Equal([(p.Client.Uid, Score, false)], Board(await p.Client.Board()));
     }
@@ -143,8 +143,7 @@ public sealed class ReplayVerificationTests : IDisposable
     {
         var client = new LeagueClient(Http, host, ServerProcess.Key);
         await client.SignIn(device);
-        LeagueClient.Reply enter = await client.Enter();
-        int quarter = enter.Data.GetProperty("info_quarter_rank").GetProperty("quarter_current").GetInt32();
+        int quarter = LeagueClient.QuarterOf(await client.Enter());
         Assert.Equal((200, 200), Status(await client.Upload(score, quarter)));
         return (client, quarter);
     }
@@ -154,14 +153,4 @@ public sealed class ReplayVerificationTests : IDisposable
     private static List<(int Uid, int Score, bool Verified)> Board(LeagueClient.Reply list)
         => [.. list.Data.GetProperty("list_quarter").EnumerateArray().Select(e =>
             (e.GetProperty("uid").GetInt32(), e.GetProperty("quarter_pass").GetInt32(), e.GetProperty("verified").GetBoolean()))];
-
-    private static async Task WaitFor(Func<bool> done, ServerProcess server, double seconds = 60)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!done())
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException("the replays were not checked in time:\n" + server.Output);
-            await Task.Delay(100);
-        }
-    }
 }

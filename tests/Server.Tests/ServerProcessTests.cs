@@ -56,7 +56,7 @@ public sealed class ServerProcessTests : IDisposable
         string body = "{\"game_id\":1001,\"a\\n" + forged + "\":1,\"a\\n" + forged + "\":1}";
 
         Assert.Equal(400, (await client.Send("/auth/config", body, null)).Status);
-        await WaitFor(() => server.Output.Contains("appears twice", StringComparison.Ordinal));
+        await server.WaitFor(() => server.Output.Contains("appears twice", StringComparison.Ordinal), "the refusal", 5);
         Assert.DoesNotContain(server.Lines, l => l.StartsWith(forged, StringComparison.Ordinal));
         Assert.Contains(server.Lines, l => l.Contains("a\\u000a" + forged, StringComparison.Ordinal));
     }
@@ -94,11 +94,5 @@ public sealed class ServerProcessTests : IDisposable
 
         Assert.InRange(replies.Count(r => r.Status == 200), 5, 15);
         Assert.Contains(replies, r => (r.Status, r.Code) == (429, 429));
-    }
-
-    private static async Task WaitFor(Func<bool> done)
-    {
-        for (int i = 0; i < 100 && !done(); i++) await Task.Delay(50);
-        Assert.True(done());
     }
 }

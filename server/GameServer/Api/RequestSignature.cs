@@ -5,6 +5,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace BrickVolley.GameServer.Api;
 
@@ -35,6 +36,16 @@ public static class RequestSignature
     }
 
     public static string Sign(string plainText, string nonce) => Md5Hex(Md5Hex(plainText) + nonce);
+
+    /// <summary>The members with sig_nonce and their signature added, as JSON: the body a signing client sends.</summary>
+    public static string SignedJson(JsonObject members, string key, string nonce)
+    {
+        using JsonDocument doc = JsonDocument.Parse(members.ToJsonString());
+        var map = doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.Clone());
+        members[NonceMember] = nonce;
+        members[SignatureMember] = Sign(PlainText(map, key), nonce);
+        return members.ToJsonString();
+    }
 
     /// <summary>The time part of a nonce, or null when the nonce is not digits with a time before the five.</summary>
     public static long? NonceTime(string nonce)

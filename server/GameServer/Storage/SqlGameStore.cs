@@ -289,13 +289,15 @@ public abstract class SqlGameStore : IGameStore
     private static List<BoardEntry> ReadBoard(DbConnection db, DbTransaction? tx, int quarterKey, int? continentId, int limit, bool verifiedOnly)
     {
         var list = new List<BoardEntry>();
+        List<(string, object)> args = [("@q", (long)quarterKey), ("@n", (long)limit)];
+        if (continentId is not null) args.Add(("@c", (long)continentId.Value));
         string region = continentId is null ? string.Empty : "AND s.continent_id = @c";
         string verified = verifiedOnly ? "AND s.verified = 1" : string.Empty;
         using DbCommand cmd = Command(db, tx, $"""
             SELECT s.uid, s.score, a.nickname, a.iso_code, a.country_flag, s.verified FROM scores s JOIN accounts a ON a.uid = s.uid
             WHERE s.quarter_key = @q {region} {verified}
             ORDER BY s.score DESC, s.reached_seq LIMIT @n
-            """, ("@q", (long)quarterKey), ("@c", (long)(continentId ?? 0)), ("@n", (long)limit));
+            """, [.. args]);
         using DbDataReader r = cmd.ExecuteReader();
         while (r.Read())
             list.Add(new BoardEntry(list.Count + 1, Int(r, 0), Int(r, 1), r.GetString(2), r.GetString(3), Int(r, 4), Int(r, 5) == 1));
@@ -318,7 +320,6 @@ public abstract class SqlGameStore : IGameStore
         cmd.Transaction = tx;
         foreach ((string name, object value) in args)
         {
-            if (!sql.Contains(name, StringComparison.Ordinal)) continue;
             DbParameter p = cmd.CreateParameter();
             p.ParameterName = name;
             p.Value = value;

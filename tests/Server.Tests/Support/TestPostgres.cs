@@ -1,6 +1,7 @@
 // A fresh PostgreSQL database per test on the cluster named by BRICKVOLLEY_TEST_POSTGRES (a
 // connection string with rights to create databases; .ci/run starts a private cluster and sets it),
 // dropped again on dispose. Tests that need it skip when the variable is not set.
+using BrickVolley.LoadBench;
 using Npgsql;
 
 namespace BrickVolley.Server.Tests.Support;
@@ -11,17 +12,12 @@ public sealed class TestPostgres : IDisposable
 
     public const string SkipReason = "PostgreSQL tests need " + Variable + " (a connection string); .ci/run starts a private cluster and sets it";
 
-    private readonly string _name = "bv_test_" + Guid.NewGuid().ToString("N")[..16];
+    private readonly string _name;
 
     private TestPostgres(string admin)
     {
         Admin = admin;
-        using (var db = new NpgsqlConnection(admin))
-        {
-            db.Open();
-            using var cmd = new NpgsqlCommand($"CREATE DATABASE {_name}", db);
-            cmd.ExecuteNonQuery();
-        }
+        _name = ScratchDatabase.Create(admin, "bv_test_", 16);
         ConnectionString = new NpgsqlConnectionStringBuilder(admin) { Database = _name }.ConnectionString;
     }
 
@@ -41,12 +37,5 @@ public sealed class TestPostgres : IDisposable
         return new TestPostgres(AdminConnection!);
     }
 
-    public void Dispose()
-    {
-        NpgsqlConnection.ClearAllPools();
-        using var db = new NpgsqlConnection(Admin);
-        db.Open();
-        using var cmd = new NpgsqlCommand($"DROP DATABASE IF EXISTS {_name} WITH (FORCE)", db);
-        cmd.ExecuteNonQuery();
-    }
+    public void Dispose() => ScratchDatabase.Drop(Admin, _name);
 }
