@@ -60,7 +60,7 @@ public static class ReplayCommand
         string folder = TemporaryDataFolder();
         DataPaths.SetOverride(folder);
         Log.ConsoleEnabled = false; // stdout carries only the result line
-        LogFile.Open(DataPaths.PathOf("BrickVolley.log"));
+        LogFile.Open(DataPaths.PathOf(Program.LogFileName));
         try
         {
             bool damagedData = false;
