@@ -37,7 +37,8 @@ public sealed class GSpriteAtlas : GSingletonMono<GSpriteAtlas>
         return sprite;
     }
 
-    private static SpriteAtlas? LoadAtlas(string path)
+    /// <summary>The atlas at the path, or null after reporting it as damage to the install.</summary>
+    internal static SpriteAtlas? LoadAtlas(string path)
     {
         SpriteAtlas? atlas = GLoad.Load<SpriteAtlas>(path);
         if (atlas is null) GPackagedFile.ReportDamaged(path + ".atlas.json", "is missing or damaged (its index or its picture cannot be read)");
