@@ -67,7 +67,7 @@ public static class ReplayCommand
             GTableData.ActionLoadFailed = reason =>
             {
                 damagedData = true;
-                Console.Error.WriteLine($"The game's data is damaged ({reason}). Reinstall Brick Volley.");
+                Console.Error.WriteLine(Program.DamagedDataLine(reason));
             };
             var host = new HeadlessHost();
             MainThread.Post(() => _ = GTableData.Instance);
