@@ -18,7 +18,7 @@ public static class GInstallCheck
         GGameConfig config = GGameConfig.Instance;
         foreach (string atlas in new[] { config.AtlasCommon, config.AtlasBall, config.AtlasFlag })
         {
-            if (GSpriteAtlas.LoadAtlas(atlas) is null) return false;
+            if (GLoad.LoadAtlas(atlas) is null) return false;
         }
         return true;
     }
