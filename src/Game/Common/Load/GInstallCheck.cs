@@ -1,7 +1,6 @@
 // The start-up check of the packaged files the game cannot run without, beyond the tables: the config
 // assets and the three sprite atlases. Run before any saved data is read; the first damaged file is
 // reported through GPackagedFile (the app ends the run with its damaged-data exit code).
-
 namespace BrickVolley.Game;
 
 public static class GInstallCheck
