@@ -26,11 +26,11 @@ public sealed class BattleField : IDisposable
         var prepared = new Prepared();
         IEnumerator steps = Prepare(balls, prepared);
         for (int i = 0; i < 600 * 60 && steps.MoveNext(); i++) Frame(prepared.Ads);
-        Require(prepared.Balls is not null && prepared.Ads is not null, "the battle never came up");
+        BenchGame.Require(prepared.Balls is not null && prepared.Ads is not null, "the battle never came up");
         _ads = prepared.Ads!;
         _balls = prepared.Balls!;
         for (int i = 0; i < 600; i++) Frame();
-        Require(BallsInFlight == balls, $"{balls} balls in flight (found {BallsInFlight})");
+        BenchGame.Require(BallsInFlight == balls, $"{balls} balls in flight (found {BallsInFlight})");
     }
 
     public HeadlessHost Host => _host;
@@ -48,9 +48,7 @@ public sealed class BattleField : IDisposable
     public static string BeginRun()
     {
         Log.ConsoleEnabled = Environment.GetEnvironmentVariable("BV_BENCH_LOG") == "1";
-        string dataDir = Path.Combine(Path.GetTempPath(), "bv-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        DataPaths.SetOverride(dataDir);
+        string dataDir = BenchGame.NewDataFolder();
         EngineLoop.Reset();
         GSingletonRegistry.ResetAll();
         // Battles are recorded as in the game; BV_BENCH_REPLAY=off measures the frame without the recorder.
@@ -105,21 +103,8 @@ public sealed class BattleField : IDisposable
             throw new InvalidOperationException($"The battle clock stood still (time scale {Time.timeScale}); the benchmark would measure a paused game.");
     }
 
-    private static void Require(bool _ok, string _what)
-    {
-        if (!_ok) throw new InvalidOperationException($"Battle benchmark set-up failed: {_what}.");
-    }
-
     public void Dispose() => EndRun(_dataDir);
 
     /// <summary>Empties the engine and removes the run's data folder.</summary>
-    public static void EndRun(string dataDir)
-    {
-        EngineLoop.Reset();
-        GSingletonRegistry.ResetAll();
-        KeyValueStore.Default.Dispose();
-        DataPaths.SetOverride(null);
-        try { Directory.Delete(dataDir, true); }
-        catch (IOException) { }
-    }
+    public static void EndRun(string dataDir) => BenchGame.CleanUp([dataDir]);
 }

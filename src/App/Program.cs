@@ -18,6 +18,9 @@ public static class Program
 
     public const string LogFileName = "BrickVolley.log";
 
+    /// <summary>What a run on damaged packaged data tells the player.</summary>
+    public static string DamagedDataLine(string reason) => $"The game's data is damaged ({reason}). Reinstall Brick Volley.";
+
     public static int Main(string[] args)
     {
         AppOptions? options = AppOptionsParser.Parse(args, out string? error);
@@ -112,7 +115,7 @@ public static class Program
         // saved data is read.
         Action<string> damaged = reason =>
         {
-            Log.Error($"The game's data is damaged ({reason}). Reinstall Brick Volley.");
+            Log.Error(DamagedDataLine(reason));
             Application.Quit(DamagedDataExitCode);
         };
         GTableData.ActionLoadFailed = damaged;

@@ -60,14 +60,14 @@ public static class ReplayCommand
         string folder = TemporaryDataFolder();
         DataPaths.SetOverride(folder);
         Log.ConsoleEnabled = false; // stdout carries only the result line
-        LogFile.Open(DataPaths.PathOf("BrickVolley.log"));
+        LogFile.Open(DataPaths.PathOf(Program.LogFileName));
         try
         {
             bool damagedData = false;
             GTableData.ActionLoadFailed = reason =>
             {
                 damagedData = true;
-                Console.Error.WriteLine($"The game's data is damaged ({reason}). Reinstall Brick Volley.");
+                Console.Error.WriteLine(Program.DamagedDataLine(reason));
             };
             var host = new HeadlessHost();
             MainThread.Post(() => _ = GTableData.Instance);

@@ -37,7 +37,7 @@ public static class LevelTableWriter
         foreach (JsonElement item in doc.RootElement.GetProperty("Items").EnumerateArray())
         {
             int life = item.GetProperty("tiles").EnumerateArray()
-                .Where(t => t.GetProperty("type").GetString() is "square" or "rectangle" or "triangle" or "bomb").Sum(t => t.GetProperty("health").GetInt32());
+                .Where(t => LevelTile.IsBrickType(t.GetProperty("type").GetString())).Sum(t => t.GetProperty("health").GetInt32());
             levels[item.GetProperty("Level").GetInt32()] = (item.GetProperty("initialBallCount").GetInt32(), life);
         }
         return levels;

@@ -21,6 +21,9 @@ public static class Program
     public const int DefaultSeed = 20261223;
     public const int DefaultCount = 120;
 
+    /// <summary>Games played at once unless --jobs says otherwise: a third of the processors.</summary>
+    private static int DefaultJobs => Math.Max(1, Environment.ProcessorCount / 3);
+
     public static int Main(string[] args)
     {
         if (args.Length < 1)
@@ -102,7 +105,7 @@ public static class Program
         foreach (int l in levels)
             if (!summary.ContainsKey(l)) throw new ArgumentException($"level {l} is not in {table}");
         int seeds = Int(o, "seeds", 10);
-        int jobs = Int(o, "jobs", Math.Max(1, Environment.ProcessorCount / 3));
+        int jobs = Int(o, "jobs", DefaultJobs);
         int limit = Int(o, "limit", (int)ProofGame.DefaultLimitSeconds);
         Console.WriteLine($"proving {levels.Count} level(s) x {seeds} seed(s), {jobs} at a time");
         List<ProofResult> results = ProofRunner.Run(table, levels, seeds, jobs, Console.Error, limit, bot);
@@ -129,7 +132,7 @@ public static class Program
     {
         Known(o, "content", "seed", "count", "passes", "seeds", "jobs", "limit", "from", "levels");
         return LevelTuner.Run(o.GetValueOrDefault("content", "content"), (ulong)Int(o, "seed", DefaultSeed), Int(o, "count", DefaultCount),
-            Int(o, "passes", 3), Int(o, "seeds", 5), Int(o, "jobs", Math.Max(1, Environment.ProcessorCount / 3)),
+            Int(o, "passes", 3), Int(o, "seeds", 5), Int(o, "jobs", DefaultJobs),
             Int(o, "limit", (int)ProofGame.DefaultLimitSeconds), Int(o, "from", 11), o.TryGetValue("levels", out string? list) ? ParseLevels(list) : null);
     }
 

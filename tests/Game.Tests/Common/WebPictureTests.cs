@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using BrickVolley.Engine;
 using BrickVolley.Game.Tests.Support;
 
@@ -18,7 +17,7 @@ public sealed class WebPictureTests : GameTestBase
 
     public WebPictureTests()
     {
-        int port = FreePort();
+        int port = FreePort.Loopback();
         _base = $"http://127.0.0.1:{port}/";
         _server.Prefixes.Add(_base);
         _server.Start();
@@ -50,15 +49,6 @@ public sealed class WebPictureTests : GameTestBase
             await ctx.Response.OutputStream.WriteAsync(body);
             ctx.Response.Close();
         }
-    }
-
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
     }
 
     private static void StepUntil(Func<bool> done)

@@ -1,6 +1,7 @@
 using BrickVolley.Engine;
 using BrickVolley.GameServer;
 using BrickVolley.Game.Tests.Online.Support;
+using BrickVolley.Game.Tests.Support;
 
 namespace BrickVolley.Game.Tests.Rank;
 
@@ -28,22 +29,13 @@ public sealed class RankScreenTests : RankScreenTestBase
         Assert.Empty(server.Paths);
     }
 
-    private static int FreePort()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
     [Theory]
     [InlineData(UIRank.RankType.Global)]
     [InlineData(UIRank.RankType.Region)]
     [InlineData(UIRank.RankType.Hall)]
     public void Without_a_server_the_screen_says_so_and_its_retry_shows_the_boards_once_the_server_answers(UIRank.RankType tab)
     {
-        int port = FreePort();
+        int port = FreePort.Loopback();
         UseHost($"http://127.0.0.1:{port}");
         Online = true;
         GUserData data = Launch();

@@ -15,9 +15,9 @@ public sealed class GSpriteAtlas : GSingletonMono<GSpriteAtlas>
     protected override void Awake()
     {
         GGameConfig config = GGameConfig.Instance;
-        _atlasCommon = LoadAtlas(config.AtlasCommon);
-        _atlasBall = LoadAtlas(config.AtlasBall);
-        _atlasFlag = LoadAtlas(config.AtlasFlag);
+        _atlasCommon = GLoad.LoadAtlas(config.AtlasCommon);
+        _atlasBall = GLoad.LoadAtlas(config.AtlasBall);
+        _atlasFlag = GLoad.LoadAtlas(config.AtlasFlag);
     }
 
     public Sprite? SpriteCommon(string _key) => Lookup(_atlasCommon, _key);
@@ -35,12 +35,5 @@ public sealed class GSpriteAtlas : GSingletonMono<GSpriteAtlas>
         Sprite? sprite = atlas?.GetSprite(_key);
         _dicSprites[_key] = sprite;
         return sprite;
-    }
-
-    private static SpriteAtlas? LoadAtlas(string path)
-    {
-        SpriteAtlas? atlas = GLoad.Load<SpriteAtlas>(path);
-        if (atlas is null) GPackagedFile.ReportDamaged(path + ".atlas.json", "is missing or damaged (its index or its picture cannot be read)");
-        return atlas;
     }
 }

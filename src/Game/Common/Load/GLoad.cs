@@ -18,6 +18,14 @@ public sealed class GLoad : GSingletonMono<GLoad>
 
     public static T? Load<T>(string _path) where T : class => Resources.Load<T>(_path);
 
+    /// <summary>A packaged sprite atlas, or null after reporting it as damage to the install.</summary>
+    public static SpriteAtlas? LoadAtlas(string _path)
+    {
+        SpriteAtlas? atlas = Load<SpriteAtlas>(_path);
+        if (atlas is null) GPackagedFile.ReportDamaged(_path + ".atlas.json", "is missing or damaged (its index or its picture cannot be read)");
+        return atlas;
+    }
+
     /// <summary>Every resource of type T in the packaged folder; empty when the folder is missing.</summary>
     public static T[] LoadAll<T>(string _path) where T : class => Resources.LoadAll<T>(_path);
 

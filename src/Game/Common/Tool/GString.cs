@@ -60,8 +60,7 @@ public static class GString
     public static string GZipEncrypt(string _str, string _key, string _iv)
         => Convert.ToBase64String(GEncrypt.AESEncrypt(GCompress.CompressGzip(Bytes(_str)), _key, _iv));
 
-    public static string GZipDecrypt(string _str, string _key, string _iv)
-        => Text(GCompress.DecompressGzip(GEncrypt.AESDecrypt(FromBase64Bytes(_str), _key, _iv)));
+    public static string GZipDecrypt(string _str, string _key, string _iv) => GZipDecrypt(_str, _key, _iv, int.MaxValue);
 
     /// <summary>As GZipDecrypt, refusing (InvalidDataException) text that unzips to more than
     /// <paramref name="maxBytes"/> bytes, without ever holding more.</summary>
