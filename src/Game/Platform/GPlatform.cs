@@ -69,19 +69,19 @@ public sealed class GPlatform : GSingletonMono<GPlatform>
     /// <summary>A brick broke: a short shake, only while the player allows vibration and motion.</summary>
     public void Vibration()
     {
-        GUserData? data = GUserData.Instance;
-        if (data is null || !data.DCommon.IsVibration() || GUserOptions.IsReducedMotion) return;
+        if (!MayShake()) return;
         GLog.Log("震动~");
         Shake.Shake();
     }
 
-    /// <summary>A stronger shake for a big moment (several bricks at once), only while the player allows vibration.</summary>
+    /// <summary>A stronger shake for a big moment (several bricks at once), only while the player allows vibration and motion.</summary>
     public void ShakeHard(float _strength)
     {
-        GUserData? data = GUserData.Instance;
-        if (data is null || !data.DCommon.IsVibration()) return;
-        Shake.Shake(_strength);
+        if (MayShake()) Shake.Shake(_strength);
     }
+
+    private static bool MayShake()
+        => GUserData.Instance is { } data && data.DCommon.IsVibration() && !GUserOptions.IsReducedMotion;
 
     /// <summary>Stores the text under the key unchanged; false when the store refused the write.</summary>
     public bool SaveUserData(string _key, string _data) => GPlayerPrefsX.SetString(_key, _data);

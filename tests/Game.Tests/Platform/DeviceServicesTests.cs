@@ -40,9 +40,11 @@ public sealed class DeviceServicesTests : PlayerDataTestBase
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)] // vibration on, but the player asked for reduced motion
-    public void VibrationOffNeitherShakesNorLogs(bool reducedMotion)
+    [InlineData(false, false)]
+    [InlineData(true, false)] // vibration on, but the player asked for reduced motion
+    [InlineData(false, true)] // the harder shake of several bricks at once
+    [InlineData(true, true)]
+    public void VibrationOffNeitherShakesNorLogs(bool reducedMotion, bool hard)
     {
         GUserData data = Launch();
         Camera camera = MainCamera(new Vector3(0.5f, 2f, -10f));
@@ -50,10 +52,11 @@ public sealed class DeviceServicesTests : PlayerDataTestBase
         else data.DCommon.VibrationStateChange();
         using var log = new LogRecorder();
 
-        GPlatform.Instance!.Vibration();
+        if (hard) GPlatform.Instance!.ShakeHard(2f);
+        else GPlatform.Instance!.Vibration();
         Step(3);
 
-        Assert.False(GPlatform.Instance.Shake.IsShaking);
+        Assert.False(GPlatform.Instance!.Shake.IsShaking);
         Assert.Equal(new Vector3(0.5f, 2f, -10f), camera.transform.position);
         Assert.Empty(log.Lines);
     }
