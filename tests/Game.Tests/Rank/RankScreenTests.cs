@@ -28,15 +28,6 @@ public sealed class RankScreenTests : RankScreenTestBase
         Assert.Empty(server.Paths);
     }
 
-    private static int FreePort()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
     [Theory]
     [InlineData(UIRank.RankType.Global)]
     [InlineData(UIRank.RankType.Region)]
