@@ -29,6 +29,10 @@ public abstract class BattleTestBase : PlayerDataTestBase
     protected static BallManager Balls => Board.Balls!;
     protected static GUserBattle DBattle => GUserData.Instance!.DBattle;
 
+    /// <summary>A brick at a field cell (row, column) with that life.</summary>
+    protected static GUserBattle.GridInfo Brick(int _row, int _col, int _life, GridLego.LegoType _type = GridLego.LegoType.Square) =>
+        new() { Grid = new Vector2Int(_row, _col), Type = Obstacle.ObstacleType.Grid, LegoType = _type, BrickLife = _life };
+
     /// <summary>Launches the player data, picks the mode and loads the battle until its board is built.</summary>
     protected GUserData StartBattle(GUserBattle.GameMode _mode, int _level = 1, Action<GUserData>? _before = null)
     {
