@@ -40,12 +40,6 @@ public sealed class BallSkinReadabilityTests : BattleTestBase
         return result;
     }
 
-    private static float Linear(float _c) => _c <= 0.04045f ? _c / 12.92f : MathF.Pow((_c + 0.055f) / 1.055f, 2.4f);
-
-    private static float Luminance(float _r, float _g, float _b) => 0.2126f * Linear(_r) + 0.7152f * Linear(_g) + 0.0722f * Linear(_b);
-
-    private static float Contrast(float _a, float _b) => (MathF.Max(_a, _b) + 0.05f) / (MathF.Min(_a, _b) + 0.05f);
-
     /// <summary>Contrast of the ball's outer band (its silhouette, 60 … 100 % of the radius) against a tile.</summary>
     private static float EdgeContrast((float R, float G, float B, float A)[,] _px, Color _tile)
     {
@@ -58,11 +52,11 @@ public sealed class BallSkinReadabilityTests : BattleTestBase
                 float d = MathF.Sqrt((x + 0.5f - half) * (x + 0.5f - half) + (y + 0.5f - half) * (y + 0.5f - half)) / half;
                 (float r, float g, float b, float a) = _px[x, y];
                 if (d < 0.6f || d > 1f || a < 0.5f) continue;
-                sum += Luminance(r + _tile.r * (1 - a), g + _tile.g * (1 - a), b + _tile.b * (1 - a));
+                sum += Luminance(new Color(r + _tile.r * (1 - a), g + _tile.g * (1 - a), b + _tile.b * (1 - a)));
                 count++;
             }
         Assert.True(count > 0, "no opaque edge pixels");
-        return Contrast(sum / count, Luminance(_tile.r, _tile.g, _tile.b));
+        return Contrast(sum / count, Luminance(_tile));
     }
 
     [Fact]
@@ -95,7 +89,7 @@ public sealed class BallSkinReadabilityTests : BattleTestBase
         bool[][] masks = [.. gems.Select(g =>
         {
             var px = Shrink(GSpriteAtlas.Instance!.SpriteBall(g)!, n);
-            float[] lum = [.. face.Select(i => { var p = px[i % n, i / n]; return Luminance(p.R, p.G, p.B); })];
+            float[] lum = [.. face.Select(i => { var p = px[i % n, i / n]; return Luminance(new Color(p.R, p.G, p.B)); })];
             float mean = lum.Average();
             return lum.Select(l => l > mean).ToArray();
         })];

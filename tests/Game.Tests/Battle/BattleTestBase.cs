@@ -29,6 +29,20 @@ public abstract class BattleTestBase : PlayerDataTestBase
     protected static BallManager Balls => Board.Balls!;
     protected static GUserBattle DBattle => GUserData.Instance!.DBattle;
 
+    /// <summary>Relative luminance of an sRGB colour, 0 … 1.</summary>
+    protected static float Luminance(Color _c)
+    {
+        Color l = GColorConverter.ToLinear(_c);
+        return 0.2126f * l.r + 0.7152f * l.g + 0.0722f * l.b;
+    }
+
+    /// <summary>Contrast ratio of two relative luminances, 1 … 21.</summary>
+    protected static float Contrast(float _a, float _b) => (MathF.Max(_a, _b) + 0.05f) / (MathF.Min(_a, _b) + 0.05f);
+
+    /// <summary>A brick at a field cell (row, column) with that life.</summary>
+    protected static GUserBattle.GridInfo Brick(int _row, int _col, int _life, GridLego.LegoType _type = GridLego.LegoType.Square) =>
+        new() { Grid = new Vector2Int(_row, _col), Type = Obstacle.ObstacleType.Grid, LegoType = _type, BrickLife = _life };
+
     /// <summary>Launches the player data, picks the mode and loads the battle until its board is built.</summary>
     protected GUserData StartBattle(GUserBattle.GameMode _mode, int _level = 1, Action<GUserData>? _before = null)
     {

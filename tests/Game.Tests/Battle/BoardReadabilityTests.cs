@@ -24,12 +24,6 @@ public sealed class BoardReadabilityTests : BattleTestBase
         if (MathF.Abs(_side * half) <= room) Assert.Equal(Balls.StartPosition.x, number.transform.position.x, 4);
     }
 
-    private static float Luminance(Color _c)
-    {
-        static float L(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
-        return 0.2126f * L(_c.r) + 0.7152f * L(_c.g) + 0.0722f * L(_c.b);
-    }
-
     [Fact]
     public void A_bomb_s_number_stands_out_from_the_bomb_picture()
     {
@@ -47,7 +41,7 @@ public sealed class BoardReadabilityTests : BattleTestBase
             }
         Color body = new Color(r / n, g / n, b / n) * bomb._meshRenderer.color;
         float lb = Luminance(body), lt = Luminance(bomb._textLife!.color);
-        float contrast = (MathF.Max(lb, lt) + 0.05f) / (MathF.Min(lb, lt) + 0.05f);
+        float contrast = Contrast(lb, lt);
         Assert.True(contrast >= 4.5f, $"the bomb's number has {contrast:0.00}:1 against the bomb");
         bomb.DoColldier();
         Assert.Equal("6", bomb._textLife.text);

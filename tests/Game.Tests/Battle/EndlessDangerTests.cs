@@ -8,9 +8,6 @@ public sealed class EndlessDangerTests : BattleTestBase
 {
     private static int Rows => GConfigBattle.Instance.GridRowColumn.x;
 
-    private static GUserBattle.GridInfo Brick(int _row, int _col, int _life) =>
-        new() { Grid = new Vector2Int(_row, _col), Type = Obstacle.ObstacleType.Grid, LegoType = GridLego.LegoType.Square, BrickLife = _life };
-
     private void MoveDown()
     {
         int ends = Count(GEventKey.BATTLE_ROUND_END), overs = Count(GEventKey.GAME_OVER);

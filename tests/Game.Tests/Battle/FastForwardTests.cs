@@ -20,9 +20,6 @@ public sealed class FastForwardTests : BattleTestBase
     /// <summary>An aim into the bricks that keeps 60 balls out for about five seconds after the last has left.</summary>
     private static readonly Vector3 Aim = new(1.3f, 3f, 0);
 
-    private static GUserBattle.GridInfo Brick(int _row, int _col, int _life) =>
-        new() { Grid = new Vector2Int(_row, _col), Type = Obstacle.ObstacleType.Grid, LegoType = GridLego.LegoType.Square, BrickLife = _life };
-
     /// <summary>Lays out the fixed field with this many balls and the launcher in the middle.</summary>
     private static void LayOut(int _balls)
     {

@@ -5,9 +5,6 @@ namespace BrickVolley.Game.Tests.Battle;
 
 public sealed class GridFieldTests : BattleTestBase
 {
-    private static GUserBattle.GridInfo Brick(int _row, int _col, int _life, GridLego.LegoType _type = GridLego.LegoType.Square) =>
-        new() { Grid = new Vector2Int(_row, _col), Type = Obstacle.ObstacleType.Grid, LegoType = _type, BrickLife = _life };
-
     private static GUserBattle.GridInfo Prop(int _row, int _col, GridProp.PropType _type, bool _hor = false) =>
         new() { Grid = new Vector2Int(_row, _col), Type = Obstacle.ObstacleType.Prop, PropType = _type, IsHorizontal = _hor };
 

@@ -108,14 +108,6 @@ public class GuideTests : MenusTestBase
         Until(() => ActiveScene == GSceneKey.BattleScene, "the battle did not load");
     }
 
-    private static Rect ScreenRect(Transform _t)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)_t).GetWorldCorners(corners);
-        float x0 = corners.Min(c => c.x), x1 = corners.Max(c => c.x), y0 = corners.Min(c => c.y), y1 = corners.Max(c => c.y);
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
-    }
-
     [Fact]
     public void The_highlight_is_rounded_at_each_corner_and_its_frame_follows_the_window()
     {

@@ -6,13 +6,6 @@ namespace BrickVolley.Game.Tests.Menus;
 /// keys and the two video buttons are explained.</summary>
 public class InfoScreenTests : MenusTestBase
 {
-    private static Rect ScreenRect(Transform _t)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)_t).GetWorldCorners(corners);
-        return new Rect(corners[0].x, corners[0].y, corners[2].x - corners[0].x, corners[2].y - corners[0].y);
-    }
-
     /// <summary>Where a label's lines are drawn: its rectangle's width, from its top down by the rendered height.</summary>
     private static Rect Drawn(GText _label)
     {

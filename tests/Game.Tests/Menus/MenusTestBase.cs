@@ -57,6 +57,15 @@ public abstract class MenusTestBase : PlayerDataTestBase
         return new Vector2((corners[0].x + corners[2].x) / 2, (corners[0].y + corners[2].y) / 2);
     }
 
+    /// <summary>The screen rectangle a UI rectangle covers (its corners' bounds).</summary>
+    protected static Rect ScreenRect(Transform _t)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)_t).GetWorldCorners(corners);
+        float x0 = corners.Min(c => c.x), x1 = corners.Max(c => c.x), y0 = corners.Min(c => c.y), y1 = corners.Max(c => c.y);
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
     /// <summary>Presses and releases the pointer over a UI control, then runs two frames.</summary>
     protected void Tap(Component _target) => TapAt(Centre(_target));
 

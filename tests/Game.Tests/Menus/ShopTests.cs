@@ -25,13 +25,6 @@ public class ShopTests : MenusTestBase
 
     private static GUserCommon Common => GUserData.Instance!.DCommon;
 
-    private static Rect ScreenRect(Transform _t)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)_t).GetWorldCorners(corners);
-        return new Rect(corners[0].x, corners[0].y, corners[2].x - corners[0].x, corners[2].y - corners[0].y);
-    }
-
     [Theory]
     [InlineData(0, 4, 0)]
     [InlineData(1, 4, 1)]

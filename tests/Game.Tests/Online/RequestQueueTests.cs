@@ -122,10 +122,7 @@ public sealed class RequestQueueTests : OnlineTestBase
     [Fact]
     public void No_server_fails_with_status_zero_and_the_next_request_still_goes_out()
     {
-        var refused = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        refused.Start();
-        int port = ((System.Net.IPEndPoint)refused.LocalEndpoint).Port;
-        refused.Stop();
+        int port = FreePort();
         UseHost($"http://127.0.0.1:{port}");
         Launch();
         var errors = new List<string>();

@@ -30,6 +30,7 @@ public class BattleKeyboard : Behaviour
     private float _angle;
     private bool _aiming;
     private KeyCode _repeatKey;
+    private float _repeatDegrees;
     private float _repeatAt;
 
     /// <summary>The key aim, degrees right of straight up (−85 … 85).</summary>
@@ -101,7 +102,7 @@ public class BattleKeyboard : Behaviour
         {
             if (Input.GetKeyDown(key))
             {
-                _repeatKey = key;
+                (_repeatKey, _repeatDegrees) = (key, degrees);
                 _repeatAt = Time.unscaledTime + RepeatDelay;
                 return degrees;
             }
@@ -109,8 +110,7 @@ public class BattleKeyboard : Behaviour
         if (_repeatKey != KeyCode.None && Input.GetKey(_repeatKey) && Time.unscaledTime >= _repeatAt)
         {
             _repeatAt += RepeatInterval;
-            foreach ((KeyCode key, float degrees) in PadSteps)
-                if (key == _repeatKey) return degrees;
+            return _repeatDegrees;
         }
         if (_repeatKey != KeyCode.None && !Input.GetKey(_repeatKey)) _repeatKey = KeyCode.None;
         return 0;

@@ -84,17 +84,16 @@ public class EffectManager : GSingletonInScene<EffectManager>
     /// <summary>Share of each burst an effect emits with reduced motion.</summary>
     public const int ReducedBurstDivisor = 3;
 
-    private readonly Dictionary<ParticleEmitter, int> _fullBursts = [];
+    // Each pooled effect's emitters with their full bursts, read the first time it is shown: a break makes no garbage.
+    private readonly Dictionary<EffectBase, (ParticleEmitter Emitter, int Full)[]> _fullBursts = [];
 
     // With reduced motion a pooled effect bursts a third of its particles; back to full when the option is off.
     private void ThinParticles(EffectBase _effect)
     {
+        if (!_fullBursts.TryGetValue(_effect, out (ParticleEmitter Emitter, int Full)[]? bursts))
+            _fullBursts[_effect] = bursts = [.. _effect.GetComponentsInChildren<ParticleEmitter>(true).Select(p => (p, p.burstCount))];
         bool reduced = GUserOptions.IsReducedMotion;
-        foreach (ParticleEmitter p in _effect.GetComponentsInChildren<ParticleEmitter>(true))
-        {
-            if (!_fullBursts.TryGetValue(p, out int full)) _fullBursts[p] = full = p.burstCount;
-            p.burstCount = reduced ? Math.Max(1, full / ReducedBurstDivisor) : full;
-        }
+        foreach ((ParticleEmitter p, int full) in bursts) p.burstCount = reduced ? Math.Max(1, full / ReducedBurstDivisor) : full;
     }
 
     private EffectBase? GetEffect(GConfigEffect.EffectType _type)

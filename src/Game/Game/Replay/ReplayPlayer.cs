@@ -77,13 +77,14 @@ public class ReplayPlayer : Behaviour
     {
         if (_replay is null || Result is not null || _queuedFrame >= _frame) return;
         _queuedFrame = _frame;
-        foreach (ReplayEvent e in _replay.Events.Skip(_next).TakeWhile(e => e.Frame <= _frame))
+        List<ReplayEvent> events = _replay.Events;
+        for (int i = _next; i < events.Count && events[i].Frame <= _frame; i++)
         {
+            ReplayEvent e = events[i];
             if (e.Frame != _frame || e.Stage != FrameStage.Input) continue;
-            ReplayEvent queued = e;
             MainThread.Post(() =>
             {
-                if (this.IsAlive() && Result is null) Apply(queued);
+                if (this.IsAlive() && Result is null) Apply(e);
             });
         }
     }
