@@ -1,3 +1,4 @@
+using BrickVolley.Game.Tests.Support;
 using BrickVolley.Game.Tests.Online.Support;
 using OrvNetHttp;
 
@@ -122,7 +123,7 @@ public sealed class RequestQueueTests : OnlineTestBase
     [Fact]
     public void No_server_fails_with_status_zero_and_the_next_request_still_goes_out()
     {
-        int port = FreePort();
+        int port = FreePort.Loopback();
         UseHost($"http://127.0.0.1:{port}");
         Launch();
         var errors = new List<string>();

@@ -38,16 +38,6 @@ public abstract class OnlineTestBase : PlayerDataTestBase
     /// <summary>Points the client at <paramref name="host"/> for this run.</summary>
     protected static void UseHost(string host) => NetHttpConfig.SetHostOverride(new Uri(host));
 
-    /// <summary>A loopback port nothing listens on (taken and let go at once).</summary>
-    protected static int FreePort()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
     protected static OrvHttp Http => OrvHttp.Instance!;
 
     protected static bool Idle => OrvHttp.Instance is { IsSend: false, Count: 0 };
