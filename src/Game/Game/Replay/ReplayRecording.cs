@@ -47,31 +47,29 @@ public class ReplayRecording : Behaviour
         BattleLinks.UIRequested += OnUIRequested;
     }
 
-    private Action? _sync;
-
     public void Record(ReplayInput _input, Vector2 _at)
     {
         if (_writer is null || _finished) return;
-        Guarded(() =>
+        Guarded(static (self, input) =>
         {
-            Sync();
-            _writer.WriteInput(new ReplayEvent(_framesWritten, _input, EngineLoop.Stage, _at));
-        });
+            self.Sync();
+            self._writer!.WriteInput(new ReplayEvent(self._framesWritten, input.Kind, EngineLoop.Stage, input.At));
+        }, (Kind: _input, At: _at));
         if (_input is ReplayInput.PauseRestart or ReplayInput.PauseMenu) Finish();
     }
 
     protected override void Update()
     {
-        // One delegate for the whole battle: a frame makes no garbage.
-        if (!_finished) Guarded(_sync ??= Sync);
+        if (!_finished) Guarded(static (self, _) => self.Sync(), 0);
     }
 
-    // A full disk or a lost folder ends the recording, never the game.
-    private void Guarded(Action _write)
+    // A full disk or a lost folder ends the recording, never the game. The writes are static
+    // lambdas with their state passed in, so neither a frame nor a recorded touch makes garbage.
+    private void Guarded<TState>(Action<ReplayRecording, TState> _write, TState _state)
     {
         try
         {
-            _write();
+            _write(this, _state);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
