@@ -20,12 +20,14 @@ public sealed class StrongBotTests : BattleTestBase
 
     // A brick in row 2 ends the game on the next move-down; a tall block of strong bricks elsewhere
     // offers far more hits. With one ball the bot must spend it on the brick that would end the game.
+    // The bot's draws come from a seed of the test's own, not whatever seed an earlier test left.
     [Theory]
     [InlineData(8)]
     [InlineData(0)]
     [InlineData(4)]
     public void The_strong_bot_breaks_the_brick_that_would_end_the_game(int _column)
     {
+        RandomSource.Seed(1);
         int far = _column < 4 ? 6 : 0;
         var tiles = new List<(string, int, int, int, int)> { ("square", _column, 1, 1, 0) };
         for (int y = 7; y <= 10; y++)
