@@ -119,8 +119,8 @@ public sealed class AudioSource : Behaviour
         if (!CanSound()) return;
         float scale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f;
         IAudioBackend b = Bind();
-        PruneShots();
         if (!AudioSystem.AdmitOneShot(oneShot)) return;
+        PruneShots();
         int v = b.Play(oneShot, Effective(scale), 1f, false);
         AudioSystem.OneShotStarted(oneShot, v);
         if (v != 0) _shots.Add(new Shot(v, scale));

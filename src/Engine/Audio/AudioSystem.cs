@@ -39,12 +39,14 @@ public static class AudioSystem
     internal static bool AdmitOneShot(AudioClip clip)
     {
         if (!s_clipVoices.TryGetValue(clip, out ClipVoices? cv)) return true;
+        // Inside the gap nothing starts: the common refusal needs no look at the voices.
+        float gap = clip.minGap >= 0 ? clip.minGap : MinGapSeconds;
+        if (Time.UnscaledTimeAsDouble - cv.LastStart < gap - 1e-6) return false;
         IAudioBackend b = Backend;
         for (int i = cv.Voices.Count - 1; i >= 0; i--)
             if (!b.IsPlaying(cv.Voices[i])) cv.Voices.RemoveAt(i);
         int limit = clip.maxVoices > 0 ? clip.maxVoices : MaxVoicesPerClip;
-        float gap = clip.minGap >= 0 ? clip.minGap : MinGapSeconds;
-        return cv.Voices.Count < limit && Time.UnscaledTimeAsDouble - cv.LastStart >= gap - 1e-6;
+        return cv.Voices.Count < limit;
     }
 
     internal static void OneShotStarted(AudioClip clip, int voice)

@@ -163,6 +163,11 @@ public class ShopTests : MenusTestBase
 
         Sprite? expected = GSpriteAtlas.Instance!.SpriteBall("ball_smile");
         Assert.NotNull(expected);
-        Assert.All(Checkerboard.Instance!.Balls!.BallsOut, b => Assert.Same(expected, b._skin!._spriteRender!.sprite));
+        Assert.All(Checkerboard.Instance!.Balls!.BallsOut, b =>
+        {
+            SpriteBatchRenderer skins = b._skin!.Skins!;
+            Assert.Same(expected, skins.sprite);
+            Assert.True(skins.Contains(b.transform), "a ball out is not drawn with the skins");
+        });
     }
 }

@@ -34,6 +34,23 @@ public static class BattleArt
         return sr;
     }
 
+    /// <summary>A batch drawing one common sprite (or none yet) at many objects, its longer side this size in their units.</summary>
+    public static SpriteBatchRenderer AddSpriteBatch(Transform _parent, string _node, string? _sprite, int _order, float _worldSize, Color? _color = null)
+    {
+        var go = new GameObject(_node, _parent);
+        SpriteBatchRenderer batch = go.AddComponent<SpriteBatchRenderer>();
+        batch.sortingOrder = _order;
+        batch.color = _color ?? Color.white;
+        batch.size = new Vector2(_worldSize, _worldSize);
+        if (_sprite is not null && Common(_sprite) is { } s)
+        {
+            batch.sprite = s;
+            float side = MathF.Max(s.WorldSize.x, s.WorldSize.y);
+            if (side > 0) batch.size = s.WorldSize * (_worldSize / side);
+        }
+        return batch;
+    }
+
     /// <summary>A sliced sprite drawn at an exact world size.</summary>
     public static SpriteRenderer AddSliced(Transform _parent, string _node, string _sprite, int _order, Vector2 _size, Color? _color = null)
     {

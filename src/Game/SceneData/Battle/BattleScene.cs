@@ -182,6 +182,10 @@ public static class BattleScene
         balls._ballLine = line;
         balls._ballParent = ballParent.transform;
         balls._aniGun = gunAni;
+        // Every ball's glow, then every ball's skin (the skin's picture is the player's choice).
+        float d = 2f * GConfigBattle.Instance.BallRadius;
+        balls._glows = BattleArt.AddSpriteBatch(ballParent.transform, "BallGlows", "ball_glow", 9, d * 2.2f, new Color(0.6f, 0.85f, 1f, 0.35f));
+        balls._skins = BattleArt.AddSpriteBatch(ballParent.transform, "BallSkins", null, 10, d);
         return balls;
     }
 

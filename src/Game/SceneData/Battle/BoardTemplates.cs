@@ -1,5 +1,5 @@
-// The ball and wall templates. A ball is a dynamic circle wearing the selected skin over a soft glow;
-// a wall is a static box with a thin bright strip on its inner face. World units.
+// The ball and wall templates. A ball is a dynamic circle wearing the selected skin over a soft glow
+// (drawn by the board's ball batches); a wall is a static box with a thin bright strip on its inner face. World units.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -19,13 +19,7 @@ public static class BoardTemplates
         body.bodyType = RigidbodyType2D.Dynamic;
         CircleCollider2D circle = root.AddComponent<CircleCollider2D>();
         circle.radius = GConfigBattle.Instance.BallRadius;
-        float d = 2f * GConfigBattle.Instance.BallRadius;
-        BattleArt.AddSprite(root.transform, "Glow", "ball_glow", 9, d * 2.2f, new Color(0.6f, 0.85f, 1f, 0.35f));
-        var skinNode = new GameObject("Skin", root.transform);
-        SpriteRenderer sr = skinNode.AddComponent<SpriteRenderer>();
-        sr.sortingOrder = 10;
-        BallSkin skin = skinNode.AddComponent<BallSkin>();
-        skin._spriteRender = sr;
+        BallSkin skin = root.AddComponent<BallSkin>();
         skin._size = 1f;
         Ball ball = root.AddComponent<Ball>();
         ball._rigidBody = body;

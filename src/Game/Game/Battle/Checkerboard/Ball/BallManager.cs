@@ -22,6 +22,8 @@ public class BallManager : Behaviour
     internal string _aniGunIdle = "Idle";
     internal string _aniGunMove = "Move";
     internal SkeletonAnimation? _aniGun;
+    internal SpriteBatchRenderer? _glows;
+    internal SpriteBatchRenderer? _skins;
 
     private int _ballNumber = 1;
     private float _shotInterval = 0.5f;
@@ -70,6 +72,7 @@ public class BallManager : Behaviour
             Template template = _ballTemplate ?? throw new InvalidOperationException("No ball template.");
             Ball ball = template.Instantiate(_ballParent ?? transform).GetComponent<Ball>()
                 ?? throw new InvalidOperationException($"Ball template {template.path} has no Ball.");
+            ball._skin?.Use(_glows, _skins);
             ball.ActionColWallBottom = DoBallColWallBottom;
             ball.ActionMoveEnd = DoBallMoveTargetEnd;
             return ball;

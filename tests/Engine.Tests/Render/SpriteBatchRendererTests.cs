@@ -1,0 +1,79 @@
+using BrickVolley.Engine.Tests.Core;
+
+namespace BrickVolley.Engine.Tests.Render;
+
+public class SpriteBatchRendererTests : EngineTestBase
+{
+    private static readonly Texture Sheet = new(64, 64, "sheet");
+    private readonly HeadlessGraphics _g = new() { Recording = true };
+
+    private Rect[] Drawn()
+    {
+        _g.BeginFrame();
+        RenderPipeline.Draw(_g);
+        _g.EndFrame();
+        return _g.Commands.Where(c => c.Kind == DrawCommandKind.Texture).Select(c => c.Bounds).ToArray();
+    }
+
+    private static void Near(Rect _expected, Rect _actual)
+    {
+        Assert.Equal(_expected.x, _actual.x, 3);
+        Assert.Equal(_expected.y, _actual.y, 3);
+        Assert.Equal(_expected.width, _actual.width, 3);
+        Assert.Equal(_expected.height, _actual.height, 3);
+    }
+
+    // Each copy lands where a sprite renderer of the same size on that object would draw, under a
+    // scaled and moved parent, with an off-centre pivot.
+    [Fact]
+    public void ACopyIsDrawnWhereASpriteOnItsMemberWouldBe()
+    {
+        new GameObject("cam").AddComponent<Camera>();
+        var sprite = new Sprite("ball", Sheet, new Rect(0, 0, 32, 16), new Vector2(0.25f, 0.75f), 32);
+        var parent = new GameObject("parent");
+        parent.transform.position = new Vector3(1, -2, 0);
+        parent.transform.localScale = new Vector3(2, 2, 1);
+        var member = new GameObject("member", parent.transform);
+        member.transform.localPosition = new Vector3(0.5f, 1.5f, 0);
+        member.transform.localScale = new Vector3(0.5f, 0.5f, 1);
+        SpriteRenderer single = new GameObject("single", member.transform).AddComponent<SpriteRenderer>();
+        single.sprite = sprite;
+        Rect expected = Assert.Single(Drawn());
+        single.enabled = false;
+
+        SpriteBatchRenderer batch = new GameObject("batch").AddComponent<SpriteBatchRenderer>();
+        batch.sprite = sprite;
+        batch.size = sprite.WorldSize;
+        Assert.True(batch.Add(member.transform));
+        Assert.False(batch.Add(member.transform));
+
+        Near(expected, Assert.Single(Drawn()));
+    }
+
+    [Fact]
+    public void HiddenDestroyedAndRemovedMembersAreNotDrawn()
+    {
+        new GameObject("cam").AddComponent<Camera>();
+        SpriteBatchRenderer batch = new GameObject("batch").AddComponent<SpriteBatchRenderer>();
+        batch.sprite = Sprite.Create(Sheet);
+        var members = new GameObject[4];
+        for (int i = 0; i < members.Length; i++)
+        {
+            members[i] = new GameObject($"m{i}");
+            members[i].transform.position = new Vector3(i * 10, 0, 0);
+            batch.Add(members[i].transform);
+        }
+        Rect[] all = Drawn();
+        Assert.Equal(4, all.Length);
+
+        members[0].SetActive(false);
+        EngineObject.DestroyImmediate(members[1]);
+        Assert.True(batch.Remove(members[2].transform));
+        Assert.False(batch.Remove(members[2].transform));
+
+        Assert.Equal(all[3], Assert.Single(Drawn()));
+        Assert.Equal(3, batch.Count);
+        members[0].SetActive(true);
+        Assert.Equal(2, Drawn().Length);
+    }
+}
