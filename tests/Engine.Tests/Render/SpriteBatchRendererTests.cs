@@ -76,4 +76,34 @@ public class SpriteBatchRendererTests : EngineTestBase
         members[0].SetActive(true);
         Assert.Equal(2, Drawn().Length);
     }
+
+    // The underlay of every member comes before any copy of the sprite, each centred on its member.
+    [Fact]
+    public void UnderlaysAreDrawnFirstAndCentredOnTheirMembers()
+    {
+        new GameObject("cam").AddComponent<Camera>();
+        var glowSheet = new Texture(8, 8, "glow");
+        SpriteBatchRenderer batch = new GameObject("batch").AddComponent<SpriteBatchRenderer>();
+        batch.sprite = Sprite.Create(Sheet);
+        batch.underlay = Sprite.Create(glowSheet);
+        batch.underlaySize = new Vector2(3, 3);
+        for (int i = 0; i < 2; i++)
+        {
+            var m = new GameObject($"m{i}");
+            m.transform.position = new Vector3(i * 5, 1, 0);
+            batch.Add(m.transform);
+        }
+        _g.BeginFrame();
+        RenderPipeline.Draw(_g);
+        _g.EndFrame();
+        DrawCommand[] drawn = _g.Commands.Where(c => c.Kind == DrawCommandKind.Texture).ToArray();
+
+        Assert.Equal(["glow", "glow", "sheet", "sheet"], drawn.Select(c => c.Texture!.Source));
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Equal(drawn[i + 2].Bounds.center.x, drawn[i].Bounds.center.x, 2);
+            Assert.Equal(drawn[i + 2].Bounds.center.y, drawn[i].Bounds.center.y, 2);
+            Assert.True(drawn[i].Bounds.width > drawn[i + 2].Bounds.width, "the underlay is not its own size");
+        }
+    }
 }

@@ -45,10 +45,24 @@ public static class BattleArt
         if (_sprite is not null && Common(_sprite) is { } s)
         {
             batch.sprite = s;
-            float side = MathF.Max(s.WorldSize.x, s.WorldSize.y);
-            if (side > 0) batch.size = s.WorldSize * (_worldSize / side);
+            batch.size = Fit(s, _worldSize);
         }
         return batch;
+    }
+
+    /// <summary>Gives the batch a common sprite drawn under every copy, its longer side this size.</summary>
+    public static void SetUnderlay(SpriteBatchRenderer _batch, string _sprite, float _worldSize, Color? _color = null)
+    {
+        _batch.underlay = Common(_sprite);
+        _batch.underlayColor = _color ?? Color.white;
+        _batch.underlaySize = _batch.underlay is { } s ? Fit(s, _worldSize) : new Vector2(_worldSize, _worldSize);
+    }
+
+    // The sprite's own size scaled so its longer side is this long.
+    private static Vector2 Fit(Sprite _sprite, float _worldSize)
+    {
+        float side = MathF.Max(_sprite.WorldSize.x, _sprite.WorldSize.y);
+        return side > 0 ? _sprite.WorldSize * (_worldSize / side) : new Vector2(_worldSize, _worldSize);
     }
 
     /// <summary>A sliced sprite drawn at an exact world size.</summary>

@@ -22,8 +22,7 @@ public class BallManager : Behaviour
     internal string _aniGunIdle = "Idle";
     internal string _aniGunMove = "Move";
     internal SkeletonAnimation? _aniGun;
-    internal SpriteBatchRenderer? _glows;
-    internal SpriteBatchRenderer? _skins;
+    internal SpriteBatchRenderer? _looks;
 
     private int _ballNumber = 1;
     private float _shotInterval = 0.5f;
@@ -72,7 +71,7 @@ public class BallManager : Behaviour
             Template template = _ballTemplate ?? throw new InvalidOperationException("No ball template.");
             Ball ball = template.Instantiate(_ballParent ?? transform).GetComponent<Ball>()
                 ?? throw new InvalidOperationException($"Ball template {template.path} has no Ball.");
-            ball._skin?.Use(_glows, _skins);
+            ball._skin?.Use(_looks);
             ball.ActionColWallBottom = DoBallColWallBottom;
             ball.ActionMoveEnd = DoBallMoveTargetEnd;
             return ball;

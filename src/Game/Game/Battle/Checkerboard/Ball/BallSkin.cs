@@ -1,6 +1,6 @@
 // The look of a ball: the player's selected skin from the ball atlas over a soft glow, sized to the
-// ball's diameter. Every ball of the board is drawn by the board's two sprite batches (glows, then
-// skins); a ball is in them while it is shown. World units.
+// ball's diameter. Every ball of the board is drawn by the board's ball batch (all glows, then all
+// skins); a ball is in it while it is shown. World units.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -10,37 +10,23 @@ public class BallSkin : Behaviour
     // Scene data.
     internal float _size = 1f;
 
-    private SpriteBatchRenderer? _glows;
     private SpriteBatchRenderer? _skins;
 
-    /// <summary>The batch drawing every ball's skin.</summary>
+    /// <summary>The batch drawing every ball's glow and skin.</summary>
     public SpriteBatchRenderer? Skins => _skins;
 
-    /// <summary>Draws this ball through these batches from now on, with the selected skin.</summary>
-    public void Use(SpriteBatchRenderer? _glowBatch, SpriteBatchRenderer? _skinBatch)
+    /// <summary>Draws this ball through this batch from now on, with the selected skin.</summary>
+    public void Use(SpriteBatchRenderer? _batch)
     {
-        Leave();
-        _glows = _glowBatch;
-        _skins = _skinBatch;
-        if (isActiveAndEnabled) Join();
+        _skins?.Remove(transform);
+        _skins = _batch;
+        if (isActiveAndEnabled) _skins?.Add(transform);
         UpdateSkin();
     }
 
-    protected override void OnEnable() => Join();
+    protected override void OnEnable() => _skins?.Add(transform);
 
-    protected override void OnDisable() => Leave();
-
-    private void Join()
-    {
-        _glows?.Add(transform);
-        _skins?.Add(transform);
-    }
-
-    private void Leave()
-    {
-        _glows?.Remove(transform);
-        _skins?.Remove(transform);
-    }
+    protected override void OnDisable() => _skins?.Remove(transform);
 
     public void UpdateSkin()
     {
