@@ -1,6 +1,6 @@
 // Work started on worker threads while the window opens, so the first frames find it done: the
-// atlas textures decode, and the JSON contracts of the game's config assets, tables and saved
-// records are prepared.
+// atlas textures decode, the game tables are decoded and parsed, and the JSON contracts of the
+// game's config assets, tables and saved records are prepared.
 using System.Reflection;
 using BrickVolley.Engine;
 using BrickVolley.Game;
@@ -13,6 +13,7 @@ internal static class StartupWarmUp
     public static void Begin()
     {
         Resources.PrefetchTextures("Atlas");
+        GTableData.Prefetch();
         Json.WarmUp(JsonTypes());
     }
 

@@ -1,7 +1,7 @@
-// Loads the four game tables once, when first used: every text resource of the "Table" folder, each
-// decrypted and unzipped with the table key, handed to its table. A table that is missing or cannot be
-// decoded or parsed leaves IsInit false and LoadError saying which table and why, so start-up can
-// report it instead of waiting for ever.
+// Loads the four game tables once, when first used (or on a worker beforehand, see Prefetch): every
+// text resource of the "Table" folder, each decrypted and unzipped with the table key, handed to its
+// table. A table that is missing or cannot be decoded or parsed leaves IsInit false and LoadError
+// saying which table and why, so start-up can report it instead of waiting for ever.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 
@@ -11,16 +11,21 @@ public sealed class GTableData : GSingletonMono<GTableData>
 {
     public const string TableFolder = "Table";
 
-    /// <summary>The table cipher key and IV (16 ASCII characters each), from the settings.</summary>
-    public static readonly string AES_KEY = GSettings.Get("TableKey");
-    public static readonly string AES_IV = GSettings.Get("TableIV");
+    /// <summary>The table cipher key and IV (16 ASCII characters each), from the settings (read on first
+    /// use, which may be the prefetch's worker: the settings' first read then stays off the main thread).</summary>
+    public static string AES_KEY => TableCipher.Key;
+    public static string AES_IV => TableCipher.IV;
 
-    private readonly List<GTableBase> _tableUnits = new();
+    private static class TableCipher
+    {
+        public static readonly string Key = GSettings.Get("TableKey");
+        public static readonly string IV = GSettings.Get("TableIV");
+    }
 
-    public GTableBallSkin DBallSkin { get; } = new();
-    public GTableAudio DAudio { get; } = new();
-    public GTableLanguage DLanguage { get; } = new();
-    public GTableLevelGen DLevelGen { get; } = new();
+    public GTableBallSkin DBallSkin { get; private set; } = new();
+    public GTableAudio DAudio { get; private set; } = new();
+    public GTableLanguage DLanguage { get; private set; } = new();
+    public GTableLevelGen DLevelGen { get; private set; } = new();
 
     public bool IsInit { get; private set; }
 
@@ -30,28 +35,66 @@ public sealed class GTableData : GSingletonMono<GTableData>
     /// <summary>Told the reason when a table cannot be loaded (the app reports it and ends the run).</summary>
     public static Action<string>? ActionLoadFailed;
 
-    protected override void Awake()
+    // The tables decoded and parsed on a worker (Prefetch), for the next Awake to take.
+    private static Task<Tables>? s_prefetched;
+
+    private sealed class Tables
     {
-        _tableUnits.Add(DBallSkin);
-        _tableUnits.Add(DAudio);
-        _tableUnits.Add(DLanguage);
-        _tableUnits.Add(DLevelGen);
-        Load();
+        public readonly GTableBallSkin BallSkin = new();
+        public readonly GTableAudio Audio = new();
+        public readonly GTableLanguage Language = new();
+        public readonly GTableLevelGen LevelGen = new();
+        public string? FailedTable;
+        public string? Reason;
+
+        public GTableBase[] Units => [BallSkin, Audio, Language, LevelGen];
     }
 
-    private void Load()
+    /// <summary>Starts decoding and parsing the tables on a worker thread (say, while the window opens),
+    /// so the first use finds them ready. The texts are read here, on the main thread.</summary>
+    public static void Prefetch()
+    {
+        if (s_prefetched is not null) return;
+        Dictionary<string, string> texts = ReadTexts();
+        s_prefetched = Task.Run(() => Build(texts));
+    }
+
+    protected override void Awake()
+    {
+        Task<Tables>? prefetched = s_prefetched;
+        s_prefetched = null;
+        Tables tables = prefetched?.GetAwaiter().GetResult() ?? Build(ReadTexts());
+        DBallSkin = tables.BallSkin;
+        DAudio = tables.Audio;
+        DLanguage = tables.Language;
+        DLevelGen = tables.LevelGen;
+        if (tables.FailedTable is not null)
+        {
+            Fail(tables.FailedTable, tables.Reason ?? "unknown");
+            return;
+        }
+        IsInit = true;
+    }
+
+    private static Dictionary<string, string> ReadTexts()
     {
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (TextAsset asset in GLoad.LoadAll<TextAsset>(TableFolder))
             texts[asset.name] = asset.text;
+        return texts;
+    }
 
-        foreach (GTableBase table in _tableUnits)
+    // Decodes and parses every table; stops at the first that fails, naming it. No scene or resource is touched.
+    private static Tables Build(Dictionary<string, string> _texts)
+    {
+        var tables = new Tables();
+        foreach (GTableBase table in tables.Units)
         {
             string key = table.TableKey();
-            if (!texts.TryGetValue(key, out string? data))
+            if (!_texts.TryGetValue(key, out string? data))
             {
-                Fail(key, "the resource is missing");
-                return;
+                (tables.FailedTable, tables.Reason) = (key, "the resource is missing");
+                break;
             }
             try
             {
@@ -59,11 +102,11 @@ public sealed class GTableData : GSingletonMono<GTableData>
             }
             catch (Exception e)
             {
-                Fail(key, e.Message);
-                return;
+                (tables.FailedTable, tables.Reason) = (key, e.Message);
+                break;
             }
         }
-        IsInit = true;
+        return tables;
     }
 
     private void Fail(string table, string reason)

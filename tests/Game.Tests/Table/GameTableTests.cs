@@ -23,9 +23,13 @@ public sealed class GameTableTests : GameTestBase
             $"src/Resources/Table/{name}.txt is out of date: run tools/TableTool build content/Table src/Resources/Table");
     }
 
-    [Fact]
-    public void PackagedTablesLoadAndAreValid()
+    // Prefetched: decoded and parsed on a worker first, as the window's start-up does.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PackagedTablesLoadAndAreValid(bool _prefetched)
     {
+        if (_prefetched) GTableData.Prefetch();
         GTableData data = GTableData.Instance!;
         Assert.True(data.IsInit, data.LoadError);
         Assert.Equal(0, data.DBallSkin.Info(1)!.Price);
@@ -54,24 +58,36 @@ public sealed class GameTableTests : GameTestBase
         Assert.Equal("boom", data.DAudio.Info(AudioID.Collision)!.Key);
     }
 
-    public static TheoryData<string, Action<string>> Damage => new()
+    private static readonly (string Name, Action<string> Spoil)[] Damages =
+    [
+        ("missing", path => File.Delete(path)),
+        ("not Base64", path => File.WriteAllText(path, "@@@ not a table @@@")),
+        ("truncated", path => File.WriteAllText(path, File.ReadAllText(path)[..64])),
+        ("wrong key", path => File.WriteAllText(path, GString.GZipEncrypt("{\"Items\":[]}", "0123456789abcdef", GTableData.AES_IV))),
+        ("not JSON", path => File.WriteAllText(path, GString.GZipEncrypt("{\"Items\":[", GTableData.AES_KEY, GTableData.AES_IV))),
+        ("wrong shape", path => File.WriteAllText(path, GString.GZipEncrypt("[1,2,3]", GTableData.AES_KEY, GTableData.AES_IV))),
+    ];
+
+    public static TheoryData<string, bool> Damage()
     {
-        { "missing", path => File.Delete(path) },
-        { "not Base64", path => File.WriteAllText(path, "@@@ not a table @@@") },
-        { "truncated", path => File.WriteAllText(path, File.ReadAllText(path)[..64]) },
-        { "wrong key", path => File.WriteAllText(path, GString.GZipEncrypt("{\"Items\":[]}", "0123456789abcdef", GTableData.AES_IV)) },
-        { "not JSON", path => File.WriteAllText(path, GString.GZipEncrypt("{\"Items\":[", GTableData.AES_KEY, GTableData.AES_IV)) },
-        { "wrong shape", path => File.WriteAllText(path, GString.GZipEncrypt("[1,2,3]", GTableData.AES_KEY, GTableData.AES_IV)) },
-    };
+        var data = new TheoryData<string, bool>();
+        foreach ((string name, _) in Damages)
+        {
+            data.Add(name, false);
+            data.Add(name, true);
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void DamagedTableIsReportedByName(string damage, Action<string> spoil)
+    public void DamagedTableIsReportedByName(string damage, bool _prefetched)
     {
         using var folder = CopyOfPackagedTables();
-        spoil(folder.File("Table/LevelGen.txt"));
+        Damages.Single(d => d.Name == damage).Spoil(folder.File("Table/LevelGen.txt"));
         using var log = new LogRecorder();
         GPackagedFile.Root = folder.Path;
+        if (_prefetched) GTableData.Prefetch();
 
         GTableData data = GTableData.Instance!;
         Assert.False(data.IsInit, damage);
