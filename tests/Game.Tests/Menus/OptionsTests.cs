@@ -98,6 +98,27 @@ public sealed class OptionsTests : MenusTestBase
         Assert.Equal(size, title.Text.fontSize, 3);
     }
 
+    // The top tip sets its text's size itself (a long tip is drawn smaller): larger text must still
+    // reach it, the first time and again, and its background must fit the text as drawn.
+    [Fact]
+    public void LargerTextReachesTheTopTipAndItsBackgroundFits()
+    {
+        UIOptions options = OpenOptions();
+        UITipManager tips = UITipManager.Instance!;
+        tips.ShowTopTip("Ok", 1f);
+        Host.Step(2);
+        float size = tips.TextTopTip!.Text.fontSize;
+        Tap(options._btnLargerText!);
+
+        foreach (string tip in new[] { "Paused", "Ok" })
+        {
+            tips.ShowTopTip(tip, 1f);
+            Host.Step(2);
+            Assert.Equal(size * GText.LargerTextScale, tips.TextTopTip.Text.fontSize, 3);
+            Assert.Equal(tips.TextTopTip.PreferredWidth + UITipManager.TipPadding, tips.RectTopTipBg!.rect.width, 2);
+        }
+    }
+
     [Fact]
     public void TheGuideTipsAndTheShopTipFollowTheLanguage()
     {

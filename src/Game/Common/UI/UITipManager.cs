@@ -62,15 +62,16 @@ public sealed class UITipManager : GSingletonInScene<UITipManager>
         _nodeTopTip.SetActive(true);
         if (_fontSize <= 0f)
         {
-            _fontSize = _textTopTip.Text.fontSize;
+            _fontSize = _textTopTip.SetFontSize;
             _bgHeight = _rectTopTipBg.sizeDelta.y;
         }
-        _textTopTip.Text.fontSize = _fontSize;
+        // The label's own size, drawn larger with the larger-text option; the measures are of the text as drawn.
+        _textTopTip.SetFontSize = _fontSize;
         _textTopTip.SetText(_str ?? string.Empty);
         float widest = _textTopTip.PreferredWidth;
         if (widest > MaxTextWidth)
         {
-            _textTopTip.Text.fontSize = _fontSize * MaxTextWidth / widest;
+            _textTopTip.SetFontSize = _fontSize * MaxTextWidth / widest;
             widest = _textTopTip.PreferredWidth;
         }
         float textHeight = _textTopTip.PreferredHeight;

@@ -76,6 +76,7 @@ public sealed class GText : Behaviour
         set
         {
             _baseSize = value;
+            _appliedScale = OptionScale;
             Text.fontSize = value * _appliedScale;
         }
     }
@@ -212,12 +213,15 @@ public sealed class GText : Behaviour
     protected override void Update()
     {
         if ((_fillKey is not null || _fillText is not null) && _filledVersion != GUserLanguage.Version) Fill();
-        float scale = GUserData.Instance?.DOptions.Data.LargerText == true ? LargerTextScale : 1f;
+        float scale = OptionScale;
         if (scale == _appliedScale) return;
         if (_baseSize < 0) _baseSize = Text.fontSize;
         _appliedScale = scale;
         Text.fontSize = _baseSize * scale;
     }
+
+    // The scale the larger-text option asks for now.
+    private static float OptionScale => GUserData.Instance?.DOptions.Data.LargerText == true ? LargerTextScale : 1f;
 
     private void StopWaiting()
     {
