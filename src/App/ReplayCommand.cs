@@ -1,7 +1,8 @@
 // --verify-replay FILE: plays a replay again on the headless host, on a temporary data folder that is
 // deleted afterwards (the player's data is never touched), and prints where it ended as one JSON line.
 // --replay FILE reads and checks its file here too.
-// Exit codes: 0 the end matches the recording's, 5 it does not, 6 the file cannot be played.
+// Exit codes: 0 the end matches the recording's, 5 it does not, 6 the file cannot be played, 3 the
+// game's own packaged files are damaged (checked first).
 using BrickVolley.Engine;
 using BrickVolley.Game;
 
@@ -55,8 +56,6 @@ public static class ReplayCommand
 
     public static int Verify(string _path)
     {
-        if (ReadPlayable(_path) is not { } replay) return DamagedReplayExitCode;
-
         string folder = TemporaryDataFolder();
         DataPaths.SetOverride(folder);
         Log.ConsoleEnabled = false; // stdout carries only the result line
@@ -64,18 +63,23 @@ public static class ReplayCommand
         try
         {
             bool damagedData = false;
-            GTableData.ActionLoadFailed = reason =>
+            Action<string> damaged = reason =>
             {
                 damagedData = true;
                 Console.Error.WriteLine(Program.DamagedDataLine(reason));
             };
+            GTableData.ActionLoadFailed = damaged;
+            GPackagedFile.ActionDamaged = damaged;
             var host = new HeadlessHost();
-            MainThread.Post(() => _ = GTableData.Instance);
-            GameScenes.Register();
-            ReplayRecorder.Enabled = false;
             ReplaySummary played;
+            ReplayFile? replay;
             try
             {
+                // The install first, as a game run does: damaged packaged files are not the replay's fault.
+                if (!GInstallCheck.Run() || GTableData.Instance is not { IsInit: true } || damagedData) return Program.DamagedDataExitCode;
+                if ((replay = ReadPlayable(_path)) is null) return DamagedReplayExitCode;
+                GameScenes.Register();
+                ReplayRecorder.Enabled = false;
                 played = ReplayVerifier.Play(replay, host);
             }
             catch (ReplayDamagedException e)

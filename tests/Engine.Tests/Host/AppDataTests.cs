@@ -36,6 +36,33 @@ public class AppDataTests : IDisposable
     [MemberData(nameof(Damage))]
     public void DamagedPackagedFileEndsTheRunWithAClearErrorAndCode3(string damage, string file, Action<string> spoil, string said)
     {
+        string app = DamagedCopy(file, spoil);
+
+        var (code, _, err) = AppProcess.Run(app, ["--headless", "--seconds", "30", "--data-dir", _data.Path]);
+
+        Assert.True(code == 3, $"{damage} {file}: exit {code}\n{err}");
+        Assert.Contains(said, err);
+        Assert.Contains("Reinstall Brick Volley.", err);
+        Assert.False(File.Exists(Path.Combine(_data.Path, KeyValueStore.FileName)), "the store was opened on a damaged install");
+    }
+
+    // Verifying a replay checks the install first: its damage is not blamed on the replay (code 6).
+    [SkippableTheory]
+    [MemberData(nameof(Damage))]
+    public void VerifyingAReplayOnADamagedInstallSaysSoWithCode3(string damage, string file, Action<string> spoil, string said)
+    {
+        string app = DamagedCopy(file, spoil);
+
+        var (code, _, err) = AppProcess.Run(app, ["--verify-replay", Path.Combine(_data.Path, "any.bvr")]);
+
+        Assert.True(code == 3, $"{damage} {file}: exit {code}\n{err}");
+        Assert.Contains(said, err);
+        Assert.Contains("Reinstall Brick Volley.", err);
+    }
+
+    // A copy of the built App with one packaged file spoiled; the path of its program.
+    private string DamagedCopy(string _file, Action<string> _spoil)
+    {
         string? dll = AppProcess.Find();
         Skip.If(dll is null, "the App has not been built in this configuration");
         string from = Path.GetDirectoryName(dll)!;
@@ -45,13 +72,7 @@ public class AppDataTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(f, to);
         }
-        spoil(Path.Combine(_copy.Path, "Resources", file));
-
-        var (code, _, err) = AppProcess.Run(Path.Combine(_copy.Path, "BrickVolley.dll"), ["--headless", "--seconds", "30", "--data-dir", _data.Path]);
-
-        Assert.True(code == 3, $"{damage} {file}: exit {code}\n{err}");
-        Assert.Contains(said, err);
-        Assert.Contains("Reinstall Brick Volley.", err);
-        Assert.False(File.Exists(Path.Combine(_data.Path, KeyValueStore.FileName)), "the store was opened on a damaged install");
+        _spoil(Path.Combine(_copy.Path, "Resources", _file));
+        return Path.Combine(_copy.Path, "BrickVolley.dll");
     }
 }
