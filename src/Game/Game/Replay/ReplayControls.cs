@@ -171,7 +171,7 @@ public sealed class ReplayControls : IOverlay
         Label(g, Text(TextKeys.ReplayKeys), new Vector2(Margin, PanelHeight - 20f), HintSize, new Color(1, 1, 1, 0.75f));
     }
 
-    private static string Text(string _key) => GUserData.Instance?.DLanguage.Text(_key) is { Length: > 0 } t ? t : _key;
+    private static string Text(string _key) => GUserLanguage.TextOr(_key, _key);
 
     public static string Clock(float _seconds)
     {

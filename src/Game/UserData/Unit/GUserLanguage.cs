@@ -55,6 +55,15 @@ public sealed class GUserLanguage : GUserBase
         }
     }
 
+    /// <summary>The key's text in the displayed language, else <paramref name="_fallback"/> (before the
+    /// player data is ready, or for a key the table lacks).</summary>
+    public static string TextOr(string _key, string _fallback) =>
+        GUserData.Instance?.DLanguage.Text(_key) is { Length: > 0 } t ? t : _fallback;
+
+    /// <summary>As <see cref="TextOr(string, string)"/>, filled with the arguments (the fallback too).</summary>
+    public static string TextOr(string _key, string _fallback, params object?[] _args) =>
+        GUserData.Instance?.DLanguage.Text(_key, _args) is { Length: > 0 } t ? t : GString.Format(_fallback, _args);
+
     /// <summary>The device language when it is offered (Chinese of any script as simplified), else English.</summary>
     public static SystemLanguage Choose(SystemLanguage device, IEnumerable<GGameConfig.LanguageInfo?>? offered)
     {

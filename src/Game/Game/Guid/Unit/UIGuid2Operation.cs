@@ -8,7 +8,7 @@ namespace BrickVolley.Game;
 public sealed class UIGuid2Operation : UIGuidBase
 {
     /// <summary>The tip in the player's language ("Drag to aim, release to shoot").</summary>
-    public static string TipText => GUserData.Instance?.DLanguage.Text(TextKeys.GuideOperation) is { Length: > 0 } t ? t : "Drag to aim, release to shoot";
+    public static string TipText => GUserLanguage.TextOr(TextKeys.GuideOperation, "Drag to aim, release to shoot");
 
     private Action<object?>? _handler;
 

@@ -8,7 +8,7 @@ namespace BrickVolley.Game;
 public sealed class UIGuid3Prop : UIGuidBase
 {
     /// <summary>The tip in the player's language ("Aim and hit it to increase the number of balls").</summary>
-    public static string TipText => GUserData.Instance?.DLanguage.Text(TextKeys.GuideProp) is { Length: > 0 } t ? t : "Aim and hit it to increase the number of balls";
+    public static string TipText => GUserLanguage.TextOr(TextKeys.GuideProp, "Aim and hit it to increase the number of balls");
 
     private Action<object?>? _handler;
 

@@ -411,17 +411,13 @@ public class GridsManager : Behaviour
         bool doubled = legos.Any(l => l.GridPosition.x == lowest && l.IsDoubled);
         int turns = Math.Max(1, lowest - 1);
         string rowNumber = EntryRow(lowest).ToString(System.Globalization.CultureInfo.InvariantCulture) + (doubled ? " ×2" : string.Empty);
-        string row = Text(TextKeys.BattleDangerRow, "Row {0}", rowNumber);
+        string row = GUserLanguage.TextOr(TextKeys.BattleDangerRow, "Row {0}", rowNumber);
         string when = turns == 1
-            ? Text(TextKeys.BattleDangerNext, "ends the game next turn")
-            : Text(TextKeys.BattleDangerSoon, "reaches the bottom in {0} turns", turns);
+            ? GUserLanguage.TextOr(TextKeys.BattleDangerNext, "ends the game next turn")
+            : GUserLanguage.TextOr(TextKeys.BattleDangerSoon, "reaches the bottom in {0} turns", turns);
         float width = _gridSize.x * _rowColoum.y;
         float launcherX = Checkerboard.Instance?.Balls?.StartPosition.x ?? 0f;
         float x = (launcherX > 0 ? -1f : 1f) * width / 4f;
         _danger.Show(row, when, new Vector3(x, RowPosition(1), 0), width / 2f - _gridSize.x * 0.2f);
     }
-
-    // The key's text in the player's language filled with the values, else the English one.
-    private static string Text(string _key, string _fallback, params object?[] _args) =>
-        GUserData.Instance?.DLanguage.Text(_key, _args) is { Length: > 0 } t ? t : GString.Format(_fallback, _args);
 }

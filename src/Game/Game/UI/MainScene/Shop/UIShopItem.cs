@@ -9,7 +9,7 @@ namespace BrickVolley.Game;
 public sealed class UIShopItem : Behaviour
 {
     /// <summary>The tip in the player's language ("Insufficient gold coins").</summary>
-    public static string TipNoCoins => GUserData.Instance?.DLanguage.Text(TextKeys.ShopNotEnoughCoins) is { Length: > 0 } t ? t : "Insufficient gold coins";
+    public static string TipNoCoins => GUserLanguage.TextOr(TextKeys.ShopNotEnoughCoins, "Insufficient gold coins");
     public const float TipSeconds = 1.5f;
 
     public GameObject? _nodeLock;
