@@ -23,11 +23,7 @@ public sealed class UIShop : UIBase
     public int ItemsPerRow { get; private set; }
 
     /// <summary>The skin ids in shop order: cheapest first, table order among equal prices.</summary>
-    public static List<int> ShopOrder(GTable.GTableBallSkin _table)
-    {
-        List<int> ids = _table.AllBallSkins();
-        return Enumerable.Range(0, ids.Count).OrderBy(i => _table.Info(ids[i])?.Price ?? 0).ThenBy(i => i).Select(i => ids[i]).ToList();
-    }
+    public static IReadOnlyList<int> ShopOrder(GTable.GTableBallSkin _table) => _table.ShopOrder;
 
     /// <summary>Rows for that many skins at that many a row: whole rows plus one for a remainder.</summary>
     public static int RowCount(int _skins, int _perRow) =>
