@@ -102,6 +102,16 @@ public sealed class ReplayVerificationTests : IDisposable
         Assert.Equal((413, 413), Status(await p.Client.UploadReplay(new byte[3 * 1024 * 1024 + 3000], 40, p.Quarter)));
     }
 
+    // A server that verifies nothing says so before it reads the replay, whatever the replay holds.
+    [Fact]
+    public async Task A_server_without_a_verifier_refuses_a_replay_before_reading_it()
+    {
+        using var server = new ServerProcess(_folder.Path, "--db", "server.db");
+        var p = await Player(server.WaitListening(), "p", 40);
+
+        Assert.Equal((503, 503), Status(await p.Client.UploadReplay("not a replay"u8.ToArray(), 40, p.Quarter)));
+    }
+
     [Fact]
     public async Task A_full_queue_answers_503_and_one_account_keeps_one_replay_waiting()
     {

@@ -152,13 +152,15 @@ public sealed class GameEndpoints(IGameStore store, GameServerOptions options, R
         RequestBody b = caller.Body;
         int score = b.Int("quarter_pass");
         int quarter = b.Int("quarter");
-        byte[] replay = DecodeReplay(b.Str("replay"));
+        string text = b.Str("replay");
+        // The cheap refusals come before the replay is decoded.
         QuarterId q = QuarterAt(caller.Now);
         if (quarter != q.Number)
             throw new ApiException(200, $"quarter {quarter} is not the current quarter {q.Number}", QuarterEndedCode);
         if (options.Verifier.Length == 0) throw new ApiException(503, "this server does not verify replays");
         if (store.ScoreOf(caller.Account.Uid, q) != score)
             throw new ApiException(400, $"quarter_pass {score} is not the account's best score of this quarter");
+        byte[] replay = DecodeReplay(text);
         switch (replays.TryEnqueue(new ReplayJob(caller.Account.Uid, q, score, replay)))
         {
             case ReplayQueue.Taken.Full: throw new ApiException(503, "the replay queue is full; try again later");
