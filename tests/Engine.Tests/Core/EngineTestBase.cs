@@ -22,4 +22,13 @@ public abstract class EngineTestBase : IDisposable
     {
         for (int i = 0; i < frames; i++) EngineLoop.Frame(Frame, default);
     }
+
+    /// <summary>Both rectangles agree to that many decimal places in each of x, y, width and height.</summary>
+    protected static void AssertRect(Rect expected, Rect actual, int digits = 4)
+    {
+        Assert.Equal(expected.x, actual.x, digits);
+        Assert.Equal(expected.y, actual.y, digits);
+        Assert.Equal(expected.width, actual.width, digits);
+        Assert.Equal(expected.height, actual.height, digits);
+    }
 }

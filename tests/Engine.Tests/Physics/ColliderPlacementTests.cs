@@ -28,14 +28,6 @@ public class ColliderPlacementTests : EngineTestBase
         return go;
     }
 
-    private static void AssertRect(Rect expected, Rect actual)
-    {
-        Assert.Equal(expected.x, actual.x, 4);
-        Assert.Equal(expected.y, actual.y, 4);
-        Assert.Equal(expected.width, actual.width, 4);
-        Assert.Equal(expected.height, actual.height, 4);
-    }
-
     [Fact]
     public void OutlinesFollowPositionRotationScaleAndOffset()
     {

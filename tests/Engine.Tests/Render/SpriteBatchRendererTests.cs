@@ -15,14 +15,6 @@ public class SpriteBatchRendererTests : EngineTestBase
         return _g.Commands.Where(c => c.Kind == DrawCommandKind.Texture).Select(c => c.Bounds).ToArray();
     }
 
-    private static void Near(Rect _expected, Rect _actual)
-    {
-        Assert.Equal(_expected.x, _actual.x, 3);
-        Assert.Equal(_expected.y, _actual.y, 3);
-        Assert.Equal(_expected.width, _actual.width, 3);
-        Assert.Equal(_expected.height, _actual.height, 3);
-    }
-
     // Each copy lands where a sprite renderer of the same size on that object would draw, under a
     // scaled and moved parent, with an off-centre pivot.
     [Fact]
@@ -47,7 +39,7 @@ public class SpriteBatchRendererTests : EngineTestBase
         Assert.True(batch.Add(member.transform));
         Assert.False(batch.Add(member.transform));
 
-        Near(expected, Assert.Single(Drawn()));
+        AssertRect(expected, Assert.Single(Drawn()), 3);
     }
 
     [Fact]
