@@ -165,9 +165,9 @@ public class ShopTests : MenusTestBase
         Assert.NotNull(expected);
         Assert.All(Checkerboard.Instance!.Balls!.BallsOut, b =>
         {
-            SpriteBatchRenderer skins = b._skin!.Skins!;
-            Assert.Same(expected, skins.sprite);
-            Assert.True(skins.Contains(b.transform), "a ball out is not drawn with the skins");
+            SpriteBatchRenderer batch = b._skin!.Batch!;
+            Assert.Same(expected, batch.sprite);
+            Assert.True(batch.Contains(b.transform), "a ball out is not drawn by the ball batch");
         });
     }
 }

@@ -34,35 +34,24 @@ public static class BattleArt
         return sr;
     }
 
-    /// <summary>A batch drawing one common sprite (or none yet) at many objects, its longer side this size in their units.</summary>
-    public static SpriteBatchRenderer AddSpriteBatch(Transform _parent, string _node, string? _sprite, int _order, float _worldSize, Color? _color = null)
+    /// <summary>A batch drawing a sprite (set later) at many objects, this size in their units.</summary>
+    public static SpriteBatchRenderer AddSpriteBatch(Transform _parent, string _node, int _order, float _worldSize)
     {
         var go = new GameObject(_node, _parent);
         SpriteBatchRenderer batch = go.AddComponent<SpriteBatchRenderer>();
         batch.sortingOrder = _order;
-        batch.color = _color ?? Color.white;
         batch.size = new Vector2(_worldSize, _worldSize);
-        if (_sprite is not null && Common(_sprite) is { } s)
-        {
-            batch.sprite = s;
-            batch.size = Fit(s, _worldSize);
-        }
         return batch;
     }
 
     /// <summary>Gives the batch a common sprite drawn under every copy, its longer side this size.</summary>
     public static void SetUnderlay(SpriteBatchRenderer _batch, string _sprite, float _worldSize, Color? _color = null)
     {
-        _batch.underlay = Common(_sprite);
+        Sprite? s = Common(_sprite);
+        float side = s is null ? 0 : MathF.Max(s.WorldSize.x, s.WorldSize.y);
+        _batch.underlay = s;
         _batch.underlayColor = _color ?? Color.white;
-        _batch.underlaySize = _batch.underlay is { } s ? Fit(s, _worldSize) : new Vector2(_worldSize, _worldSize);
-    }
-
-    // The sprite's own size scaled so its longer side is this long.
-    private static Vector2 Fit(Sprite _sprite, float _worldSize)
-    {
-        float side = MathF.Max(_sprite.WorldSize.x, _sprite.WorldSize.y);
-        return side > 0 ? _sprite.WorldSize * (_worldSize / side) : new Vector2(_worldSize, _worldSize);
+        _batch.underlaySize = side > 0 ? s!.WorldSize * (_worldSize / side) : new Vector2(_worldSize, _worldSize);
     }
 
     /// <summary>A sliced sprite drawn at an exact world size.</summary>

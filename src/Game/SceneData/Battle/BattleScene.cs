@@ -184,7 +184,7 @@ public static class BattleScene
         balls._aniGun = gunAni;
         // Every ball's glow, then every ball's skin (the skin's picture is the player's choice).
         float d = 2f * GConfigBattle.Instance.BallRadius;
-        balls._looks = BattleArt.AddSpriteBatch(ballParent.transform, "BallLooks", null, 10, d);
+        balls._looks = BattleArt.AddSpriteBatch(ballParent.transform, "BallLooks", 10, d);
         BattleArt.SetUnderlay(balls._looks, "ball_glow", d * 2.2f, new Color(0.6f, 0.85f, 1f, 0.35f));
         return balls;
     }

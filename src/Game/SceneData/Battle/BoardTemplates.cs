@@ -1,5 +1,6 @@
 // The ball and wall templates. A ball is a dynamic circle wearing the selected skin over a soft glow
-// (drawn by the board's ball batches); a wall is a static box with a thin bright strip on its inner face. World units.
+// (drawn by the board's ball batch); a wall is a static box with a thin bright strip on its inner
+// face. World units.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;

@@ -10,27 +10,27 @@ public class BallSkin : Behaviour
     // Scene data.
     internal float _size = 1f;
 
-    private SpriteBatchRenderer? _skins;
+    private SpriteBatchRenderer? _batch;
 
     /// <summary>The batch drawing every ball's glow and skin.</summary>
-    public SpriteBatchRenderer? Skins => _skins;
+    public SpriteBatchRenderer? Batch => _batch;
 
     /// <summary>Draws this ball through this batch from now on, with the selected skin.</summary>
     public void Use(SpriteBatchRenderer? _batch)
     {
-        _skins?.Remove(transform);
-        _skins = _batch;
-        if (isActiveAndEnabled) _skins?.Add(transform);
+        this._batch?.Remove(transform);
+        this._batch = _batch;
+        if (isActiveAndEnabled) this._batch?.Add(transform);
         UpdateSkin();
     }
 
-    protected override void OnEnable() => _skins?.Add(transform);
+    protected override void OnEnable() => _batch?.Add(transform);
 
-    protected override void OnDisable() => _skins?.Remove(transform);
+    protected override void OnDisable() => _batch?.Remove(transform);
 
     public void UpdateSkin()
     {
-        if (_skins is null) return;
+        if (_batch is null) return;
         float size = _size <= 0 ? 1f : _size;
         int skinId = GUserData.Instance?.DCommon.BallSkin ?? 1;
         string? spriteName = GTableData.Instance?.DBallSkin.Info(skinId)?.Sprite;
@@ -40,7 +40,7 @@ public class BallSkin : Behaviour
             GLog.LogWarning($"Ball skin {skinId} has no picture; the ball keeps its plain look.");
             return;
         }
-        _skins.sprite = sprite;
-        _skins.size = sprite.WorldSize * (2f * GConfigBattle.Instance.BallRadius / size);
+        _batch.sprite = sprite;
+        _batch.size = sprite.WorldSize * (2f * GConfigBattle.Instance.BallRadius / size);
     }
 }
