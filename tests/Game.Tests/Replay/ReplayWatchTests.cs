@@ -205,6 +205,39 @@ public sealed class ReplayWatchTests(Xunit.Abstractions.ITestOutputHelper output
         Assert.Equal(coins + victory.CoinNumber, Data.DCommon.Coin);
     }
 
+    // A level the bot cannot win: two strong bricks already near the bottom, one ball.
+    [Fact]
+    public void A_lost_level_is_watched_from_its_failure_screen_to_its_end_and_the_screen_stays()
+    {
+        StartMenu(FinishGuides);
+        var table = new GTable.TableLevelGen();
+        var level = new GTable.LevelGen { Level = 1, gridWidth = 9, gridHeight = 13, tileSize = 1, initialBallCount = 1 };
+        level.tiles.Add(new GTable.TilesItem { type = "square", x = 1, y = 1, health = 999 });
+        level.tiles.Add(new GTable.TilesItem { type = "square", x = 6, y = 2, health = 999 });
+        table.Items.Add(level);
+        GTableData.Instance!.DLevelGen.InitData(Json.Serialize(table));
+        BattleAutoplay.Attach();
+        Data.DLevel.CurrentLevel = 1;
+        Data.DBattle.CurrentMode = GUserBattle.GameMode.Level;
+        SceneManager.LoadScene(GSceneKey.BattleScene);
+        Until(() => IsOpen(UIName.LevelFailure), "level 1 was not lost", 300);
+        Find<BattleBot>().PlayAgain = false;
+        Host.Step(90);
+        string before = Fingerprint();
+
+        var failure = Screen<UILevelFailure>(UIName.LevelFailure);
+        Assert.True(failure._btnReplay!.isActiveAndEnabled, "the failure screen offers no replay");
+        Tap(failure._btnReplay);
+        Until(() => ReplayWatch.Current is { Frame: > 0, From: ReplayWatch.Origin.Result }, "the lost level's replay did not start");
+        Host.TapKey(KeyCode.Alpha4);
+        Until(() => Watch.IsEnded && IsOpen(UIName.LevelFailure), "the replay did not reach its failure screen", 300);
+        Host.TapKey(KeyCode.Escape);
+        Until(() => ReplayWatch.Current is null && IsOpen(UIName.LevelFailure), "the failure screen is not back", 30);
+        Host.Step(90);
+        Assert.Equal(1, Data.DLevel.CurrentLevel);
+        Assert.Equal(before, Fingerprint());
+    }
+
     [Fact]
     public void A_damaged_best_game_says_so_on_screen_and_the_menu_goes_on()
     {

@@ -1,5 +1,5 @@
-// The level-failure screen: the title, a sinking cracked grey star, a word of comfort, retry and menu. Canvas
-// pixels of the design size, seconds.
+// The level-failure screen: the title, a sinking cracked grey star, a word of comfort, retry, menu and
+// the lost game's replay. Canvas pixels of the design size, seconds.
 using BrickVolley.Engine;
 
 namespace BrickVolley.Game;
@@ -8,7 +8,7 @@ public static class FailureScreenBuilder
 {
     public static GameObject Build(Transform? _parent)
     {
-        GUIScreenParts parts = GUIBuilder.Screen<UILevelFailure>("UILevelFailure", UIName.LevelFailure, new Vector2(860, 900),
+        GUIScreenParts parts = GUIBuilder.Screen<UILevelFailure>("UILevelFailure", UIName.LevelFailure, new Vector2(860, 1030),
             titleKey: TextKeys.FailTitle, closeButton: false, parent: _parent);
         var screen = (UILevelFailure)parts.Screen;
         RectTransform panel = parts.Panel;
@@ -24,6 +24,8 @@ public static class FailureScreenBuilder
         GUIBuilder.Label("Tip", panel, new Vector2(0, -40), new Vector2(720, 110), 42, TextKeys.FailTip);
         screen._btnRetry = GUIBuilder.Button("Retry", panel, new Vector2(0, -190), new Vector2(520, 136), "btn_green", TextKeys.FailRetry, fontSize: 54);
         screen._btnMenu = GUIBuilder.Button("Menu", panel, new Vector2(0, -340), new Vector2(520, 120), "btn_blue", TextKeys.FailMenu, fontSize: 48);
+        screen._btnReplay = GUIBuilder.Button("WatchReplay", panel, new Vector2(0, -458), new Vector2(420, 84), "btn_blue",
+            TextKeys.ReplayWatch, fontSize: 40);
         return parts.Finish().gameObject;
     }
 }

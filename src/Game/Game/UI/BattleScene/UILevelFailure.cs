@@ -1,5 +1,5 @@
 // The screen of a lost level: an entry animation, the lose sound, and retry or menu (each after an
-// interstitial when one is ready).
+// interstitial when one is ready), or the lost game's replay.
 using BrickVolley.Engine;
 using BrickVolley.Game.GTable;
 
@@ -12,6 +12,7 @@ public sealed class UILevelFailure : UIBase
     public SkeletonAnimation? _ani;
     public GButton? _btnRetry;
     public GButton? _btnMenu;
+    public GButton? _btnReplay;
 
     public override UIName Name => UIName.LevelFailure;
 
@@ -20,6 +21,7 @@ public sealed class UILevelFailure : UIBase
         base.Awake();
         if (_btnRetry is not null) _btnRetry.ActionClick = () => UISettlement.Leave(GSceneKey.BattleScene);
         if (_btnMenu is not null) _btnMenu.ActionClick = () => UISettlement.Leave(GSceneKey.MainScene);
+        if (_btnReplay is not null) _btnReplay.ActionClick = UISettlement.WatchReplay;
     }
 
     public override void Open(object? value)
@@ -30,6 +32,7 @@ public sealed class UILevelFailure : UIBase
             _ani.gameObject.SetActive(true);
             _ani.AnimationState.SetAnimation(0, EntryAnimation, false);
         }
+        if (_btnReplay is not null) _btnReplay.gameObject.SetActive(ReplayRecorder.GamePath is not null);
         GUserData? data = GUserData.Instance;
         data?.DAudio.PlaySound(AudioID.Lose);
         data?.DADS.EndGame();
