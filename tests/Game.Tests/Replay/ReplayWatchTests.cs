@@ -43,6 +43,18 @@ public sealed class ReplayWatchTests(Xunit.Abstractions.ITestOutputHelper output
         Host.Step(90); // past the settlement's sounds and a save
     }
 
+    /// <summary>The bot plays level 1 until its result screen is up, then stops there.</summary>
+    private void PlayLevelOneTo(UIName _result, string _what, float _seconds)
+    {
+        BattleAutoplay.Attach();
+        Data.DLevel.CurrentLevel = 1;
+        Data.DBattle.CurrentMode = GUserBattle.GameMode.Level;
+        SceneManager.LoadScene(GSceneKey.BattleScene);
+        Until(() => IsOpen(_result), _what, _seconds);
+        Find<BattleBot>().PlayAgain = false;
+        Host.Step(90); // past the screen's sounds and a save
+    }
+
     /// <summary>Every stored row, and every file of the data folder but the log and the store's own, by content.</summary>
     private string Fingerprint()
     {
@@ -176,13 +188,7 @@ public sealed class ReplayWatchTests(Xunit.Abstractions.ITestOutputHelper output
     {
         StartMenu(FinishGuides);
         UseLevels(3);
-        BattleAutoplay.Attach();
-        Data.DLevel.CurrentLevel = 1;
-        Data.DBattle.CurrentMode = GUserBattle.GameMode.Level;
-        SceneManager.LoadScene(GSceneKey.BattleScene);
-        Until(() => IsOpen(UIName.LevelVictory), "level 1 was not won", 120);
-        Find<BattleBot>().PlayAgain = false;
-        Host.Step(90);
+        PlayLevelOneTo(UIName.LevelVictory, "level 1 was not won", 120);
         Assert.Equal(2, Data.DLevel.CurrentLevel);
         string before = Fingerprint();
         int coins = Data.DCommon.Coin;
@@ -216,13 +222,7 @@ public sealed class ReplayWatchTests(Xunit.Abstractions.ITestOutputHelper output
         level.tiles.Add(new GTable.TilesItem { type = "square", x = 6, y = 2, health = 999 });
         table.Items.Add(level);
         GTableData.Instance!.DLevelGen.InitData(Json.Serialize(table));
-        BattleAutoplay.Attach();
-        Data.DLevel.CurrentLevel = 1;
-        Data.DBattle.CurrentMode = GUserBattle.GameMode.Level;
-        SceneManager.LoadScene(GSceneKey.BattleScene);
-        Until(() => IsOpen(UIName.LevelFailure), "level 1 was not lost", 300);
-        Find<BattleBot>().PlayAgain = false;
-        Host.Step(90);
+        PlayLevelOneTo(UIName.LevelFailure, "level 1 was not lost", 300);
         string before = Fingerprint();
 
         var failure = Screen<UILevelFailure>(UIName.LevelFailure);
