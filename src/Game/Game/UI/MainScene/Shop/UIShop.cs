@@ -22,9 +22,6 @@ public sealed class UIShop : UIBase
     /// <summary>Skins per row (from the row template), 0 before the list is built.</summary>
     public int ItemsPerRow { get; private set; }
 
-    /// <summary>The skin ids in shop order: cheapest first, table order among equal prices.</summary>
-    public static IReadOnlyList<int> ShopOrder(GTable.GTableBallSkin _table) => _table.ShopOrder;
-
     /// <summary>Rows for that many skins at that many a row: whole rows plus one for a remainder.</summary>
     public static int RowCount(int _skins, int _perRow) =>
         _perRow <= 0 || _skins <= 0 ? 0 : _skins / _perRow + (_skins % _perRow == 0 ? 0 : 1);

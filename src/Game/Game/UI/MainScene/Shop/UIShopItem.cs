@@ -43,7 +43,7 @@ public sealed class UIShopItem : Behaviour
         }
         IsEnable = true;
         SetShow(true);
-        BallID = UIShop.ShopOrder(table)[_index];
+        BallID = table.ShopOrder[_index];
         GTable.BallSkin? skin = table.Info(BallID);
         _price = skin?.Price ?? 0;
         if (_imageIcon is not null) _imageIcon.Sprite = skin is null ? null : GSpriteAtlas.Instance?.SpriteBall(skin.Sprite);
