@@ -22,10 +22,12 @@ public sealed class GTableData : GSingletonMono<GTableData>
         public static readonly string IV = GSettings.Get("TableIV");
     }
 
-    public GTableBallSkin DBallSkin { get; private set; } = new();
-    public GTableAudio DAudio { get; private set; } = new();
-    public GTableLanguage DLanguage { get; private set; } = new();
-    public GTableLevelGen DLevelGen { get; private set; } = new();
+    private Tables _tables = null!;
+
+    public GTableBallSkin DBallSkin => _tables.BallSkin;
+    public GTableAudio DAudio => _tables.Audio;
+    public GTableLanguage DLanguage => _tables.Language;
+    public GTableLevelGen DLevelGen => _tables.LevelGen;
 
     public bool IsInit { get; private set; }
 
@@ -63,14 +65,10 @@ public sealed class GTableData : GSingletonMono<GTableData>
     {
         Task<Tables>? prefetched = s_prefetched;
         s_prefetched = null;
-        Tables tables = prefetched?.GetAwaiter().GetResult() ?? Build(ReadTexts());
-        DBallSkin = tables.BallSkin;
-        DAudio = tables.Audio;
-        DLanguage = tables.Language;
-        DLevelGen = tables.LevelGen;
-        if (tables.FailedTable is not null)
+        _tables = prefetched?.GetAwaiter().GetResult() ?? Build(ReadTexts());
+        if (_tables.FailedTable is not null)
         {
-            Fail(tables.FailedTable, tables.Reason ?? "unknown");
+            Fail(_tables.FailedTable, _tables.Reason ?? "unknown");
             return;
         }
         IsInit = true;
